@@ -1,0 +1,205 @@
+using System.Buffers.Binary;
+using System.Text;
+
+namespace Brakko.Engine;
+
+/// <summary>A picture by name, with its pixel size read from the file (the host loads the pixels).</summary>
+public sealed class Sprite
+{
+    public Sprite(string name, int width, int height, float pixelsPerUnit = 100f)
+    {
+        Name = name;
+        Width = width;
+        Height = height;
+        PixelsPerUnit = pixelsPerUnit;
+    }
+
+    public string Name { get; }
+
+    public int Width { get; }
+
+    public int Height { get; }
+
+    public float PixelsPerUnit { get; set; }
+
+    /// <summary>Pixels of a uniform border for nine-slice drawing; 0 stretches the whole picture.</summary>
+    public int Border { get; set; }
+
+    /// <summary>The host's loaded texture, if any.</summary>
+    public object? Texture { get; set; }
+
+    public override string ToString() => Name;
+}
+
+/// <summary>An audio clip by name; the output loads the samples.</summary>
+public sealed class AudioClip
+{
+    public AudioClip(string name, string? path, float length)
+    {
+        Name = name;
+        Path = path;
+        Length = length;
+    }
+
+    public string Name { get; }
+
+    public string? Path { get; }
+
+    /// <summary>Length in seconds (0 when unknown).</summary>
+    public float Length { get; }
+
+    /// <summary>The output's loaded sound, if any.</summary>
+    public object? Handle { get; set; }
+
+    public override string ToString() => Name;
+}
+
+/// <summary>Assets that ship with the game, looked up by name without extension under the "assets" folder next to the program.</summary>
+public static class BuiltInAssets
+{
+    static string? root;
+    static readonly Dictionary<string, Sprite?> sprites = new(StringComparer.Ordinal);
+    static readonly Dictionary<string, AudioClip?> clips = new(StringComparer.Ordinal);
+
+    public static string Root
+    {
+        get => root ??= Path.Combine(AppContext.BaseDirectory, "assets");
+        set
+        {
+            root = value;
+            sprites.Clear();
+            clips.Clear();
+        }
+    }
+
+    static readonly string[] textExtensions = { ".json", ".txt", "" };
+
+    /// <summary>The text of a document ("basic_parameters" finds assets/basic_parameters.json), or null when absent.</summary>
+    public static string? LoadText(string name)
+    {
+        foreach (var ext in textExtensions)
+        {
+            string p = Path.Combine(Root, name + ext);
+            if (File.Exists(p))
+            {
+                try
+                {
+                    return File.ReadAllText(p, Encoding.UTF8);
+                }
+                catch (IOException e)
+                {
+                    Log.Error("Cannot read built-in asset " + p + ". Message = " + e.Message);
+                    return null;
+                }
+            }
+        }
+        return null;
+    }
+
+    public static string? PathOf(string name, string extension)
+    {
+        string p = Path.Combine(Root, name + extension);
+        return File.Exists(p) ? p : null;
+    }
+
+    /// <summary>A picture: "weapons/weapon_1" or "sprites/coin". Null (with a log line) when it does not exist.</summary>
+    public static Sprite? LoadSprite(string name)
+    {
+        if (sprites.TryGetValue(name, out var s))
+        {
+            return s;
+        }
+        string? p = PathOf(name, ".png");
+        if (p == null && !name.Contains('/'))
+        {
+            p = PathOf("sprites/" + name, ".png");
+        }
+        if (p == null)
+        {
+            Log.Error("Built-in picture not found: " + name);
+            sprites[name] = null;
+            return null;
+        }
+        var (w, h) = ReadPngSize(p);
+        s = new Sprite(name, w, h);
+        sprites[name] = s;
+        return s;
+    }
+
+    public static string? SpritePath(Sprite sprite)
+    {
+        return PathOf(sprite.Name, ".png") ?? PathOf("sprites/" + sprite.Name, ".png");
+    }
+
+    /// <summary>A sound: "sounds/coin" or "music/bgm". Null (with a log line) when absent.</summary>
+    public static AudioClip? LoadClip(string name)
+    {
+        if (clips.TryGetValue(name, out var c))
+        {
+            return c;
+        }
+        string? p = PathOf(name, ".wav");
+        if (p == null && !name.Contains('/'))
+        {
+            p = PathOf("sounds/" + name, ".wav");
+        }
+        if (p == null)
+        {
+            Log.Error("Built-in sound not found: " + name);
+            clips[name] = null;
+            return null;
+        }
+        c = new AudioClip(name, p, ReadWavLength(p));
+        clips[name] = c;
+        return c;
+    }
+
+    static (int, int) ReadPngSize(string path)
+    {
+        try
+        {
+            Span<byte> header = stackalloc byte[24];
+            using var f = File.OpenRead(path);
+            if (f.Read(header) == 24)
+            {
+                return (BinaryPrimitives.ReadInt32BigEndian(header[16..]), BinaryPrimitives.ReadInt32BigEndian(header[20..]));
+            }
+        }
+        catch (IOException)
+        {
+        }
+        return (1, 1);
+    }
+
+    static float ReadWavLength(string path)
+    {
+        try
+        {
+            byte[] b = File.ReadAllBytes(path);
+            if (b.Length < 44)
+            {
+                return 0;
+            }
+            int pos = 12;
+            int byteRate = 0;
+            while (pos + 8 <= b.Length)
+            {
+                string id = Encoding.ASCII.GetString(b, pos, 4);
+                int size = BinaryPrimitives.ReadInt32LittleEndian(b.AsSpan(pos + 4));
+                if (id == "fmt ")
+                {
+                    byteRate = BinaryPrimitives.ReadInt32LittleEndian(b.AsSpan(pos + 16));
+                }
+                else if (id == "data" && byteRate > 0)
+                {
+                    return size / (float)byteRate;
+                }
+                pos += 8 + size + (size & 1);
+            }
+        }
+        catch (IOException)
+        {
+        }
+        return 0;
+    }
+}

@@ -1,0 +1,32 @@
+namespace Brakko.Engine;
+
+/// <summary>The one shared uniform random generator. Seedable so tests and demos repeat exactly.</summary>
+public static class GameRandom
+{
+    static Random random = new();
+
+    public static int? SeedUsed { get; private set; }
+
+    public static void Seed(int seed)
+    {
+        random = new Random(seed);
+        SeedUsed = seed;
+    }
+
+    /// <summary>An integer in [min, maxExclusive); returns min when the range is empty.</summary>
+    public static int Range(int min, int maxExclusive) => maxExclusive <= min ? min : random.Next(min, maxExclusive);
+
+    /// <summary>An integer in [min, maxInclusive].</summary>
+    public static int RangeInclusive(int min, int maxInclusive) => maxInclusive <= min ? min : (int)random.NextInt64(min, (long)maxInclusive + 1);
+
+    /// <summary>A float in [min, max], both ends included.</summary>
+    public static float Range(float min, float max)
+    {
+        // NextDouble never returns 1; scaling by (2^53)/(2^53-1) would be overkill, so clamp a rounded draw instead.
+        double t = random.NextInt64(0, (1L << 24) + 1) / (double)(1L << 24);
+        return (float)(min + (max - min) * t);
+    }
+
+    /// <summary>A float in [0, 1], both ends included.</summary>
+    public static float Value => Range(0f, 1f);
+}

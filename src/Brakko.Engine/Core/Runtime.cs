@@ -1,0 +1,493 @@
+using System.Collections;
+using System.Reflection;
+
+namespace Brakko.Engine;
+
+/// <summary>The registry of live objects and components and the order of the steps in a frame.</summary>
+internal static class Runtime
+{
+    static readonly List<SceneObject> objects = new();
+    static readonly List<Component> all = new();
+    static readonly List<Component> updatables = new();
+    static readonly List<Component> pendingStart = new();
+    static readonly List<SceneObject> destroyQueue = new();
+    static readonly List<Component> componentDestroyQueue = new();
+    static readonly Dictionary<Type, bool> overridesUpdate = new();
+    static int creationCounter;
+    static bool pruneNeeded;
+
+    internal static Scene Survivors { get; private set; } = new("DontDestroyOnLoad", -1);
+
+    internal static Scene Active { get; set; } = new("", -1);
+
+    /// <summary>While a builder runs, objects go into the scene being built.</summary>
+    internal static Scene? Building { get; set; }
+
+    internal static Scene SceneForNewObjects => Building ?? Active;
+
+    internal static int ObjectCount => objects.Count;
+
+    internal static void Reset()
+    {
+        foreach (var o in objects.ToArray())
+        {
+            if (!o.IsDestroyed && o.Transform.Parent == null)
+            {
+                DestroyNow(o);
+            }
+        }
+        objects.Clear();
+        all.Clear();
+        updatables.Clear();
+        pendingStart.Clear();
+        destroyQueue.Clear();
+        componentDestroyQueue.Clear();
+        Survivors = new Scene("DontDestroyOnLoad", -1);
+        Active = new Scene("", -1);
+        Building = null;
+        creationCounter = 0;
+    }
+
+    internal static void Register(SceneObject o) => objects.Add(o);
+
+    internal static void Register(Component c)
+    {
+        c.creationOrder = creationCounter++;
+        all.Add(c);
+        var type = c.GetType();
+        if (!overridesUpdate.TryGetValue(type, out bool has))
+        {
+            var m = type.GetMethod(nameof(Component.OnUpdate), BindingFlags.Instance | BindingFlags.NonPublic | BindingFlags.Public);
+            has = m != null && m.DeclaringType != typeof(Component);
+            overridesUpdate[type] = has;
+        }
+        if (has)
+        {
+            updatables.Add(c);
+        }
+    }
+
+    // Activation steps
+
+    internal static void Activate(Component c)
+    {
+        if (c.destroyed)
+        {
+            return;
+        }
+        if (!c.created)
+        {
+            c.created = true;
+            c.OnCreate();
+            if (c.destroyed || !c.SceneObject.ActiveInHierarchy)
+            {
+                return;
+            }
+        }
+        if (c.Enabled)
+        {
+            EnableComponent(c);
+        }
+    }
+
+    internal static void EnableComponent(Component c)
+    {
+        if (c.enabledCalled)
+        {
+            return;
+        }
+        c.enabledCalled = true;
+        c.OnEnable();
+        if (!c.started && !c.startQueued)
+        {
+            c.startQueued = true;
+            pendingStart.Add(c);
+        }
+    }
+
+    internal static void Deactivate(Component c)
+    {
+        if (c.created && c.Enabled)
+        {
+            DisableComponent(c);
+        }
+    }
+
+    internal static void DisableComponent(Component c)
+    {
+        if (!c.enabledCalled)
+        {
+            return;
+        }
+        c.enabledCalled = false;
+        Routines.StopAllOf(c);
+        c.OnDisable();
+    }
+
+    // Destruction
+
+    internal static void RequestDestroy(SceneObject? o)
+    {
+        if (o == null || o.IsDestroyed || o.IsDestroying)
+        {
+            return;
+        }
+        MarkDestroying(o);
+        destroyQueue.Add(o);
+    }
+
+    static void MarkDestroying(SceneObject o)
+    {
+        o.IsDestroying = true;
+        for (int i = 0; i < o.components.Count; i++)
+        {
+            o.components[i].OnDestroyRequested();
+        }
+        var ch = o.Transform.Children;
+        for (int i = 0; i < ch.Count; i++)
+        {
+            MarkDestroying(ch[i].SceneObject);
+        }
+    }
+
+    internal static void RequestDestroy(Component? c)
+    {
+        if (c == null || c.destroyed)
+        {
+            return;
+        }
+        c.OnDestroyRequested();
+        componentDestroyQueue.Add(c);
+    }
+
+    internal static void FlushDestroyed()
+    {
+        for (int i = 0; i < componentDestroyQueue.Count; i++)
+        {
+            DestroyComponentNow(componentDestroyQueue[i]);
+        }
+        componentDestroyQueue.Clear();
+        // Destruction steps may ask for more destruction: keep going until the queue is empty.
+        for (int i = 0; i < destroyQueue.Count; i++)
+        {
+            DestroyNow(destroyQueue[i]);
+        }
+        destroyQueue.Clear();
+        if (pruneNeeded)
+        {
+            Prune();
+        }
+    }
+
+    static void DestroyComponentNow(Component c)
+    {
+        if (c.destroyed)
+        {
+            return;
+        }
+        if (c.SceneObject.ActiveInHierarchy)
+        {
+            Deactivate(c);
+        }
+        Routines.StopAllOf(c);
+        c.destroyed = true;
+        if (c.created)
+        {
+            c.OnDestroy();
+        }
+        c.SceneObject.components.Remove(c);
+        pruneNeeded = true;
+    }
+
+    internal static void DestroyNow(SceneObject o)
+    {
+        if (o.IsDestroyed)
+        {
+            return;
+        }
+        o.IsDestroying = true;
+        if (o.ActiveInHierarchy)
+        {
+            o.SetActive(false);
+        }
+        var ch = o.Transform.Children;
+        for (int i = ch.Count - 1; i >= 0; i--)
+        {
+            DestroyNow(ch[i].SceneObject);
+        }
+        for (int i = 0; i < o.components.Count; i++)
+        {
+            var c = o.components[i];
+            Routines.StopAllOf(c);
+            Tweens.CancelFor(o);
+            c.destroyed = true;
+            if (c.created)
+            {
+                c.OnDestroy();
+            }
+        }
+        o.IsDestroyed = true;
+        if (o.Transform.Parent == null)
+        {
+            o.DetachRootFromScene();
+        }
+        o.Transform.RemoveFromParent();
+        pruneNeeded = true;
+    }
+
+    static void Prune()
+    {
+        pruneNeeded = false;
+        objects.RemoveAll(static o => o.IsDestroyed);
+        all.RemoveAll(static c => c.destroyed);
+        updatables.RemoveAll(static c => c.destroyed);
+    }
+
+    // Lookup
+
+    internal static SceneObject? FindByName(string name)
+    {
+        for (int i = 0; i < objects.Count; i++)
+        {
+            var o = objects[i];
+            if (!o.IsDestroyed && o.ActiveInHierarchy && o.Name == name)
+            {
+                return o;
+            }
+        }
+        return null;
+    }
+
+    internal static SceneObject? FindByTag(string tag)
+    {
+        for (int i = 0; i < objects.Count; i++)
+        {
+            var o = objects[i];
+            if (!o.IsDestroyed && o.ActiveInHierarchy && o.Tag == tag)
+            {
+                return o;
+            }
+        }
+        return null;
+    }
+
+    internal static List<SceneObject> FindAllByTag(string tag)
+    {
+        var list = new List<SceneObject>();
+        for (int i = 0; i < objects.Count; i++)
+        {
+            var o = objects[i];
+            if (!o.IsDestroyed && o.ActiveInHierarchy && o.Tag == tag)
+            {
+                list.Add(o);
+            }
+        }
+        return list;
+    }
+
+    internal static T? FindFirst<T>(bool includeInactive) where T : class
+    {
+        for (int i = 0; i < all.Count; i++)
+        {
+            var c = all[i];
+            if (c is T t && !c.destroyed && !c.SceneObject.IsDestroying && (includeInactive || c.SceneObject.ActiveInHierarchy))
+            {
+                return t;
+            }
+        }
+        return null;
+    }
+
+    internal static List<T> FindAll<T>(bool includeInactive) where T : class
+    {
+        var list = new List<T>();
+        for (int i = 0; i < all.Count; i++)
+        {
+            var c = all[i];
+            if (c is T t && !c.destroyed && !c.SceneObject.IsDestroying && (includeInactive || c.SceneObject.ActiveInHierarchy))
+            {
+                list.Add(t);
+            }
+        }
+        return list;
+    }
+
+    // Frame steps
+
+    internal static void RunStarts()
+    {
+        // Starts may add components; those queued during this pass start here too.
+        for (int i = 0; i < pendingStart.Count; i++)
+        {
+            var c = pendingStart[i];
+            c.startQueued = false;
+            if (c.destroyed || c.started || !c.IsActiveAndEnabled)
+            {
+                continue;
+            }
+            c.started = true;
+            c.OnStart();
+        }
+        pendingStart.Clear();
+    }
+
+    internal static void RunUpdates()
+    {
+        int count = updatables.Count;
+        for (int i = 0; i < count; i++)
+        {
+            var c = updatables[i];
+            if (c.started && !c.destroyed && c.enabledCalled && !c.SceneObject.IsDestroying)
+            {
+                c.OnUpdate();
+            }
+        }
+    }
+
+    // Cloning
+
+    internal static SceneObject Clone(SceneObject template, Transform? parent)
+    {
+        var map = new Dictionary<object, object>(ReferenceEqualityComparer.Instance);
+        var pairs = new List<(Component src, Component dst)>();
+        var root = CloneTree(template, parent, map, pairs);
+        foreach (var (src, dst) in pairs)
+        {
+            RemapFields(dst, map);
+            dst.OnCloned(src);
+        }
+        // Steps run once the whole copy exists, so creation steps see their remapped references.
+        if (root.ActiveInHierarchy)
+        {
+            ActivateTree(root);
+        }
+        return root;
+    }
+
+    static SceneObject CloneTree(SceneObject src, Transform? parent, Dictionary<object, object> map, List<(Component, Component)> pairs)
+    {
+        var dst = new SceneObjectBuilder(src.Name).Object;
+        dst.Tag = src.Tag;
+        map[src] = dst;
+        map[src.Transform] = dst.Transform;
+        dst.Transform.LocalPosition = src.Transform.LocalPosition;
+        dst.Transform.LocalEulerAngles = src.Transform.LocalEulerAngles;
+        dst.Transform.LocalScale = src.Transform.LocalScale;
+        if (parent != null)
+        {
+            dst.Transform.SetParent(parent);
+        }
+        SceneObjectBuilder.SetActiveQuiet(dst, src.ActiveSelf && (parent == null || parent.SceneObject.ActiveInHierarchy));
+        SceneObjectBuilder.SetSelfQuiet(dst, src.ActiveSelf);
+        foreach (var c in src.components)
+        {
+            if (c.destroyed)
+            {
+                continue;
+            }
+            var copy = c.CloneFor(dst);
+            dst.components.Add(copy);
+            Register(copy);
+            map[c] = copy;
+            pairs.Add((c, copy));
+        }
+        foreach (var child in src.Transform.Children.ToArray())
+        {
+            CloneTree(child.SceneObject, dst.Transform, map, pairs);
+        }
+        return dst;
+    }
+
+    static void ActivateTree(SceneObject o)
+    {
+        if (!o.ActiveInHierarchy)
+        {
+            return;
+        }
+        for (int i = 0; i < o.components.Count; i++)
+        {
+            Activate(o.components[i]);
+        }
+        var ch = o.Transform.Children;
+        for (int i = 0; i < ch.Count; i++)
+        {
+            ActivateTree(ch[i].SceneObject);
+        }
+    }
+
+    static readonly Dictionary<Type, FieldInfo[]> refFields = new();
+
+    static void RemapFields(Component c, Dictionary<object, object> map)
+    {
+        var type = c.GetType();
+        if (!refFields.TryGetValue(type, out var fields))
+        {
+            var list = new List<FieldInfo>();
+            for (var t = type; t != null && t != typeof(Component); t = t.BaseType)
+            {
+                foreach (var f in t.GetFields(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly))
+                {
+                    var ft = f.FieldType;
+                    if (IsRefType(ft) || (ft.IsArray && IsRefType(ft.GetElementType()!))
+                        || (ft.IsGenericType && ft.GetGenericTypeDefinition() == typeof(List<>) && IsRefType(ft.GetGenericArguments()[0])))
+                    {
+                        list.Add(f);
+                    }
+                }
+            }
+            fields = list.ToArray();
+            refFields[type] = fields;
+        }
+        foreach (var f in fields)
+        {
+            object? v = f.GetValue(c);
+            if (v == null)
+            {
+                continue;
+            }
+            if (v is Array arr)
+            {
+                var copy = (Array)arr.Clone();
+                for (int i = 0; i < copy.Length; i++)
+                {
+                    var e = copy.GetValue(i);
+                    if (e != null && map.TryGetValue(e, out var m))
+                    {
+                        copy.SetValue(m, i);
+                    }
+                }
+                f.SetValue(c, copy);
+            }
+            else if (v is IList list && v.GetType().IsGenericType)
+            {
+                var copy = (IList)Activator.CreateInstance(v.GetType())!;
+                foreach (var e in list)
+                {
+                    copy.Add(e != null && map.TryGetValue(e, out var m) ? m : e);
+                }
+                f.SetValue(c, copy);
+            }
+            else if (map.TryGetValue(v, out var mapped))
+            {
+                f.SetValue(c, mapped);
+            }
+        }
+    }
+
+    static bool IsRefType(Type t) => typeof(Component).IsAssignableFrom(t) || t == typeof(SceneObject) || t == typeof(Transform);
+}
+
+/// <summary>Creates an object without running activation steps, for cloning.</summary>
+internal readonly struct SceneObjectBuilder
+{
+    public SceneObjectBuilder(string name)
+    {
+        Object = new SceneObject(name);
+    }
+
+    public SceneObject Object { get; }
+
+    internal static void SetActiveQuiet(SceneObject o, bool activeInHierarchy) => o.SetHierarchyQuiet(activeInHierarchy);
+
+    internal static void SetSelfQuiet(SceneObject o, bool activeSelf) => o.SetSelfQuiet(activeSelf);
+}

@@ -1,0 +1,111 @@
+using System.Globalization;
+using System.Text;
+
+namespace Brakko.Engine;
+
+/// <summary>The key-value store of integers that survives restarts ("settings.txt" in the data folder, one "key=value" a line).</summary>
+public static class SettingsStore
+{
+    static readonly Dictionary<string, int> values = new(StringComparer.Ordinal);
+    static string? loadedFrom;
+
+    public static string FilePath => Path.Combine(DataPaths.PersistentDataPath, "settings.txt");
+
+    public static int GetInt(string key, int defaultValue = 0)
+    {
+        EnsureLoaded();
+        return values.TryGetValue(key, out int v) ? v : defaultValue;
+    }
+
+    public static bool HasKey(string key)
+    {
+        EnsureLoaded();
+        return values.ContainsKey(key);
+    }
+
+    /// <summary>Sets the value and saves at once, so a crash never loses it.</summary>
+    public static void SetInt(string key, int value)
+    {
+        EnsureLoaded();
+        if (values.TryGetValue(key, out int old) && old == value)
+        {
+            return;
+        }
+        values[key] = value;
+        Save();
+    }
+
+    public static void DeleteAll()
+    {
+        EnsureLoaded();
+        values.Clear();
+        Save();
+    }
+
+    /// <summary>Forgets the in-memory copy; the next read loads from disk again.</summary>
+    public static void Reload()
+    {
+        loadedFrom = null;
+        values.Clear();
+        EnsureLoaded();
+    }
+
+    static void EnsureLoaded()
+    {
+        string path = FilePath;
+        if (loadedFrom == path)
+        {
+            return;
+        }
+        values.Clear();
+        loadedFrom = path;
+        try
+        {
+            if (!File.Exists(path))
+            {
+                return;
+            }
+            foreach (string line in File.ReadAllLines(path))
+            {
+                int eq = line.LastIndexOf('=');
+                if (eq <= 0)
+                {
+                    continue;
+                }
+                if (int.TryParse(line.AsSpan(eq + 1), NumberStyles.Integer, CultureInfo.InvariantCulture, out int v))
+                {
+                    values[line[..eq]] = v;
+                }
+            }
+        }
+        catch (IOException e)
+        {
+            Log.Error("Cannot read settings " + path + ". Message = " + e.Message);
+        }
+        catch (UnauthorizedAccessException e)
+        {
+            Log.Error("Cannot read settings " + path + ". Message = " + e.Message);
+        }
+    }
+
+    public static void Save()
+    {
+        var sb = new StringBuilder();
+        foreach (var pair in values)
+        {
+            sb.Append(pair.Key).Append('=').Append(pair.Value.ToString(CultureInfo.InvariantCulture)).Append('\n');
+        }
+        try
+        {
+            AtomicFile.WriteAllText(FilePath, sb.ToString());
+        }
+        catch (IOException e)
+        {
+            Log.Error("Cannot save settings " + FilePath + ". Message = " + e.Message);
+        }
+        catch (UnauthorizedAccessException e)
+        {
+            Log.Error("Cannot save settings " + FilePath + ". Message = " + e.Message);
+        }
+    }
+}

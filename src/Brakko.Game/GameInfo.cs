@@ -1,0 +1,1 @@
+namespace Brakko.Game; public static class GameInfo { public const string Title = "Brakko"; }

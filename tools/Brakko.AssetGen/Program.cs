@@ -1,0 +1,34 @@
+using Brakko.AssetGen;
+
+// Usage: dotnet run --project tools/Brakko.AssetGen [output-folder]
+// Without an argument the assets land in src/Brakko.Game/assets of the repository
+// that holds the current folder (or this tool's build output).
+var outDir = args.Length > 0 ? Path.GetFullPath(args[0]) : DefaultOutput();
+Directory.CreateDirectory(outDir);
+
+var sink = new AssetSink(outDir);
+WeaponArt.WriteAll(sink);
+SpriteArt.WriteAll(sink);
+UiArt.WriteAll(sink);
+ScreenArt.WriteAll(sink);
+Sounds.WriteAll(sink);
+Music.WriteAll(sink);
+sink.WriteManifest();
+
+Console.WriteLine($"Wrote {sink.Count} files to {outDir}");
+return 0;
+
+static string DefaultOutput()
+{
+    foreach (var start in new[] { Directory.GetCurrentDirectory(), AppContext.BaseDirectory })
+    {
+        for (var dir = new DirectoryInfo(start); dir != null; dir = dir.Parent)
+        {
+            if (Directory.Exists(Path.Combine(dir.FullName, "src", "Brakko.Game")))
+            {
+                return Path.Combine(dir.FullName, "src", "Brakko.Game", "assets");
+            }
+        }
+    }
+    return Path.GetFullPath(Path.Combine("src", "Brakko.Game", "assets"));
+}
