@@ -8,6 +8,14 @@ public abstract class Collider2D : Component
     public bool IsTrigger { get; set; }
 
     public Vector2 Offset { get; set; }
+
+    /// <summary>Restitution: 1 keeps the whole speed on a bounce.</summary>
+    public float Bounciness { get; set; }
+
+    public float Friction { get; set; }
+
+    /// <summary>The body this collider moves with (on its object or a parent), if any.</summary>
+    public Rigidbody2D? AttachedRigidbody => throw new NotImplementedException();
 }
 
 /// <summary>A solid contact report: the other object and the contact point.</summary>
