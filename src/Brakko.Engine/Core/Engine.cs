@@ -20,6 +20,7 @@ public static class Engine
         Scenes.Reset();
         GameTime.Reset();
         Subsystems.Reset();
+        AppHost.Reset();
     }
 
     /// <summary>Loads the scene at once (before the first frame).</summary>

@@ -1,0 +1,55 @@
+namespace Brakko.Engine;
+
+/// <summary>What the game asks of the program that hosts it: quitting, opening addresses, the clipboard, focus changes.</summary>
+public static class AppHost
+{
+    /// <summary>The session's debug mode (command line --debug).</summary>
+    public static bool DebugMode { get; set; }
+
+    /// <summary>Set by the host; the game calls <see cref="Quit"/>.</summary>
+    public static Action? QuitRequested { get; set; }
+
+    /// <summary>Set by the host: opens an address with the desktop's handler. Returns false when nothing could open it.</summary>
+    public static Func<string, bool>? UrlOpener { get; set; }
+
+    /// <summary>Set by the host: puts text on the system clipboard. Returns false on failure.</summary>
+    public static Func<string, bool>? ClipboardWriter { get; set; }
+
+    /// <summary>Raised by the host when the window loses focus.</summary>
+    public static event Action? FocusLost;
+
+    /// <summary>Raised by the host when the window gains focus again.</summary>
+    public static event Action? FocusGained;
+
+    public static bool QuitWasRequested { get; private set; }
+
+    public static void Quit()
+    {
+        QuitWasRequested = true;
+        Log.Info("Quit requested.");
+        QuitRequested?.Invoke();
+    }
+
+    public static bool OpenUrl(string url)
+    {
+        if (UrlOpener == null)
+        {
+            Log.Info("No URL handler; not opened: " + url);
+            return false;
+        }
+        return UrlOpener(url);
+    }
+
+    public static bool CopyToClipboard(string text) => ClipboardWriter?.Invoke(text) ?? false;
+
+    public static void RaiseFocusLost() => FocusLost?.Invoke();
+
+    public static void RaiseFocusGained() => FocusGained?.Invoke();
+
+    internal static void Reset()
+    {
+        QuitWasRequested = false;
+        FocusLost = null;
+        FocusGained = null;
+    }
+}
