@@ -15,6 +15,47 @@ public enum AnimatedProperty
 /// <summary>A short clip: property changes of the object (or a child by path) over time, linearly between keys.</summary>
 public sealed class AnimationClip
 {
+    internal sealed class Track
+    {
+        public Track(string path, AnimatedProperty property)
+        {
+            Path = path;
+            Property = property;
+        }
+
+        public string Path { get; }
+
+        public AnimatedProperty Property { get; }
+
+        public readonly List<float> Times = new();
+        public readonly List<float> Values = new();
+
+        public float Evaluate(float t)
+        {
+            int n = Times.Count;
+            if (t <= Times[0])
+            {
+                return Values[0];
+            }
+            if (t >= Times[n - 1])
+            {
+                return Values[n - 1];
+            }
+            int i = 1;
+            while (Times[i] < t)
+            {
+                i++;
+            }
+            float t0 = Times[i - 1];
+            float t1 = Times[i];
+            float u = t1 > t0 ? (t - t0) / (t1 - t0) : 1f;
+            return Values[i - 1] + (Values[i] - Values[i - 1]) * u;
+        }
+    }
+
+    internal readonly List<Track> tracks = new();
+    float length;
+
     public AnimationClip(string name, bool loop = false)
     {
         Name = name;
@@ -25,22 +66,239 @@ public sealed class AnimationClip
 
     public bool Loop { get; }
 
-    public float Length => throw new NotImplementedException();
+    /// <summary>Time of the last key, in seconds.</summary>
+    public float Length => length;
 
     /// <summary>Adds a key: at <paramref name="time"/> seconds the property of the object at <paramref name="path"/> ("" for the object itself) has <paramref name="value"/>.</summary>
-    public AnimationClip Key(string path, AnimatedProperty property, float time, float value) => throw new NotImplementedException();
+    public AnimationClip Key(string path, AnimatedProperty property, float time, float value)
+    {
+        path ??= "";
+        Track? track = null;
+        foreach (var t in tracks)
+        {
+            if (t.Path == path && t.Property == property)
+            {
+                track = t;
+                break;
+            }
+        }
+        if (track == null)
+        {
+            track = new Track(path, property);
+            tracks.Add(track);
+        }
+        // Keep keys in time order; a key at an existing time replaces it.
+        int i = 0;
+        while (i < track.Times.Count && track.Times[i] < time)
+        {
+            i++;
+        }
+        if (i < track.Times.Count && track.Times[i] == time)
+        {
+            track.Values[i] = value;
+        }
+        else
+        {
+            track.Times.Insert(i, time);
+            track.Values.Insert(i, value);
+        }
+        length = Math.Max(length, time);
+        return this;
+    }
 }
 
-/// <summary>Named states, each a clip; play by name; speed 0 freezes it. Runs on game time.</summary>
+/// <summary>Named states, each a clip; play by name; speed 0 freezes it. Runs on game time.
+/// The first state added is the default one, played when the animator starts or is enabled again.</summary>
 public sealed class Animator : Component
 {
+    List<AnimationClip> states = new();
+    AnimationClip? current;
+    Transform?[] targets = Array.Empty<Transform?>();
+    float time;
+    bool playing;
+
     public float Speed { get; set; } = 1f;
 
-    public string? CurrentState => throw new NotImplementedException();
+    public string? CurrentState => current?.Name;
 
-    public bool IsPlaying => throw new NotImplementedException();
+    /// <summary>A state is running (a looping one until another is played; a one-shot one until its last key).</summary>
+    public bool IsPlaying => playing;
 
-    public void AddState(AnimationClip clip) => throw new NotImplementedException();
+    /// <summary>Seconds into the current state.</summary>
+    public float StateTime => time;
 
-    public void Play(string state) => throw new NotImplementedException();
+    public void AddState(AnimationClip clip)
+    {
+        ArgumentNullException.ThrowIfNull(clip);
+        for (int i = 0; i < states.Count; i++)
+        {
+            if (states[i].Name == clip.Name)
+            {
+                states[i] = clip;
+                return;
+            }
+        }
+        states.Add(clip);
+    }
+
+    public bool HasState(string state) => Find(state) != null;
+
+    /// <summary>Plays the state from its start (again if it is the current one).</summary>
+    public void Play(string state)
+    {
+        var clip = Find(state);
+        if (clip == null)
+        {
+            Log.Warning("Animator on " + Name + " has no state " + state);
+            return;
+        }
+        current = clip;
+        time = 0f;
+        playing = true;
+        ResolveTargets();
+        Apply();
+    }
+
+    protected internal override void OnStart()
+    {
+        if (current == null && states.Count > 0)
+        {
+            Play(states[0].Name);
+        }
+    }
+
+    protected internal override void OnEnable()
+    {
+        // Coming back from inactive restarts the default state, as a fresh animator would.
+        if (started && states.Count > 0)
+        {
+            Play(states[0].Name);
+        }
+    }
+
+    protected internal override void OnUpdate()
+    {
+        if (!playing || current == null)
+        {
+            return;
+        }
+        float dt = GameTime.DeltaTime * Speed;
+        if (dt == 0f)
+        {
+            return;
+        }
+        time += dt;
+        float len = current.Length;
+        if (current.Loop && len > 0f)
+        {
+            time %= len;
+            if (time < 0f)
+            {
+                time += len;
+            }
+        }
+        else if (time >= len)
+        {
+            time = len;
+            playing = false;
+        }
+        else if (time < 0f)
+        {
+            time = 0f;
+        }
+        Apply();
+    }
+
+    protected internal override void OnCloned(Component source)
+    {
+        states = new List<AnimationClip>(states);
+        targets = Array.Empty<Transform?>();
+        if (current != null)
+        {
+            ResolveTargets();
+        }
+    }
+
+    AnimationClip? Find(string state)
+    {
+        for (int i = 0; i < states.Count; i++)
+        {
+            if (states[i].Name == state)
+            {
+                return states[i];
+            }
+        }
+        return null;
+    }
+
+    void ResolveTargets()
+    {
+        var tracks = current!.tracks;
+        if (targets.Length != tracks.Count)
+        {
+            targets = new Transform?[tracks.Count];
+        }
+        for (int i = 0; i < tracks.Count; i++)
+        {
+            targets[i] = tracks[i].Path.Length == 0 ? Transform : Transform.Find(tracks[i].Path);
+        }
+    }
+
+    void Apply()
+    {
+        var tracks = current!.tracks;
+        for (int i = 0; i < tracks.Count; i++)
+        {
+            var target = targets[i];
+            if (target == null || target.SceneObject.IsDestroyed)
+            {
+                continue;
+            }
+            float v = tracks[i].Evaluate(time);
+            switch (tracks[i].Property)
+            {
+                case AnimatedProperty.PositionX:
+                    target.LocalPosition = target.LocalPosition with { X = v };
+                    break;
+                case AnimatedProperty.PositionY:
+                    target.LocalPosition = target.LocalPosition with { Y = v };
+                    break;
+                case AnimatedProperty.Scale:
+                    target.LocalScale = target.LocalScale with { X = v, Y = v };
+                    break;
+                case AnimatedProperty.ScaleX:
+                    target.LocalScale = target.LocalScale with { X = v };
+                    break;
+                case AnimatedProperty.ScaleY:
+                    target.LocalScale = target.LocalScale with { Y = v };
+                    break;
+                case AnimatedProperty.RotationZ:
+                    target.LocalEulerAngles = target.LocalEulerAngles with { Z = v };
+                    break;
+                case AnimatedProperty.Alpha:
+                    SetAlpha(target.SceneObject, v);
+                    break;
+            }
+        }
+    }
+
+    static void SetAlpha(SceneObject o, float a)
+    {
+        if (o.GetComponent<SpriteRenderer>() is { } sr)
+        {
+            sr.Color = sr.Color.WithAlpha(a);
+        }
+        if (o.GetComponent<Graphic>() is { } g)
+        {
+            g.Color = g.Color.WithAlpha(a);
+        }
+        if (o.GetComponent<TextMesh>() is { } tm)
+        {
+            tm.Color = tm.Color.WithAlpha(a);
+        }
+        if (o.GetComponent<CanvasGroup>() is { } cg)
+        {
+            cg.Alpha = a;
+        }
+    }
 }

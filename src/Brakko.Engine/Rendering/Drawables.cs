@@ -38,6 +38,10 @@ public sealed class SpriteRenderer : Component
 
     /// <summary>World size before scale.</summary>
     public Vector2 DrawSize => Size ?? (Sprite == null ? Vector2.One : new Vector2(Sprite.Width / Sprite.PixelsPerUnit, Sprite.Height / Sprite.PixelsPerUnit));
+
+    protected internal override void OnCreate() => WorldRenderList.Register(this);
+
+    protected internal override void OnDestroy() => WorldRenderList.Unregister(this);
 }
 
 /// <summary>Text in world space (the number on a block).</summary>
@@ -62,6 +66,10 @@ public sealed class TextMesh : Component
     public int SortingOrder { get; set; }
 
     public MaskInteraction MaskInteraction { get; set; }
+
+    protected internal override void OnCreate() => WorldRenderList.Register(this);
+
+    protected internal override void OnDestroy() => WorldRenderList.Unregister(this);
 }
 
 /// <summary>A rectangle centred on its object; drawables with <see cref="MaskInteraction.VisibleInsideMask"/> are clipped to it.</summary>
@@ -80,11 +88,22 @@ public sealed class SpriteMask : Component
             return new Rect(p.X - w / 2, p.Y - h / 2, w, h);
         }
     }
+
+    protected internal override void OnCreate() => WorldRenderList.RegisterMask(this);
+
+    protected internal override void OnDestroy() => WorldRenderList.UnregisterMask(this);
 }
 
-/// <summary>A fading streak behind a moving object. Points are kept in a fixed ring so nothing allocates per frame.</summary>
+/// <summary>A fading streak behind a moving object. Points are kept in a fixed ring so nothing allocates per frame.
+/// The object's position is sampled after every frame's movement while emitting; points age on game time.</summary>
 public sealed class TrailRenderer : Component
 {
+    Vector2[] positions = Array.Empty<Vector2>();
+    float[] ages = Array.Empty<float>();
+    // Ring: the oldest live point sits at head, count points follow it.
+    int head;
+    int count;
+
     /// <summary>Seconds a point lives.</summary>
     public float Time { get; set; } = 0.2f;
 
@@ -102,11 +121,98 @@ public sealed class TrailRenderer : Component
 
     public bool Emitting { get; set; } = true;
 
+    /// <summary>Points kept at most; the oldest is overwritten when the ring is full.</summary>
+    public int MaxPoints { get; set; } = 64;
+
+    /// <summary>A new point is added once the object has moved this far from the newest one.</summary>
+    public float MinVertexDistance { get; set; } = 0.02f;
+
     /// <summary>Forgets every point (after a pooled object jumps to a new place).</summary>
-    public void Clear() => throw new NotImplementedException();
+    public void Clear()
+    {
+        head = 0;
+        count = 0;
+    }
 
     /// <summary>Live points, oldest first: position and age in seconds.</summary>
-    public int PointCount => throw new NotImplementedException();
+    public int PointCount => count;
 
-    public (Vector2 position, float age) GetPoint(int index) => throw new NotImplementedException();
+    public (Vector2 position, float age) GetPoint(int index)
+    {
+        if ((uint)index >= (uint)count)
+        {
+            throw new ArgumentOutOfRangeException(nameof(index));
+        }
+        int i = (head + index) % positions.Length;
+        return (positions[i], ages[i]);
+    }
+
+    /// <summary>Width at a point of the given age (for drawing).</summary>
+    public float WidthAt(float age) => Time > 0f ? StartWidth + (EndWidth - StartWidth) * Math.Clamp(age / Time, 0f, 1f) : StartWidth;
+
+    /// <summary>Colour at a point of the given age (for drawing).</summary>
+    public Color ColorAt(float age) => Color.Lerp(StartColor, EndColor, Time > 0f ? age / Time : 1f);
+
+    protected internal override void OnCreate() => WorldRenderList.Register(this);
+
+    protected internal override void OnDestroy() => WorldRenderList.Unregister(this);
+
+    protected internal override void OnEnable() => Clear();
+
+    protected internal override void OnCloned(Component source)
+    {
+        positions = Array.Empty<Vector2>();
+        ages = Array.Empty<float>();
+        Clear();
+    }
+
+    /// <summary>Ages the points and samples the object's position; run once per frame after movement.</summary>
+    internal void Sample(float dt)
+    {
+        int cap = Math.Max(2, MaxPoints);
+        if (positions.Length != cap)
+        {
+            positions = new Vector2[cap];
+            ages = new float[cap];
+            Clear();
+        }
+        if (dt <= 0f)
+        {
+            return;
+        }
+        for (int k = 0; k < count; k++)
+        {
+            ages[(head + k) % cap] += dt;
+        }
+        while (count > 0 && ages[head] > Time)
+        {
+            head = (head + 1) % cap;
+            count--;
+        }
+        if (!Emitting)
+        {
+            return;
+        }
+        var p3 = Transform.Position;
+        var p = new Vector2(p3.X, p3.Y);
+        if (count > 0)
+        {
+            int newest = (head + count - 1) % cap;
+            if (Vector2.DistanceSquared(positions[newest], p) < MinVertexDistance * MinVertexDistance)
+            {
+                // Standing still: keep the newest point fresh instead of piling up copies.
+                ages[newest] = 0f;
+                return;
+            }
+        }
+        if (count == cap)
+        {
+            head = (head + 1) % cap;
+            count--;
+        }
+        int slot = (head + count) % cap;
+        positions[slot] = p;
+        ages[slot] = 0f;
+        count++;
+    }
 }
