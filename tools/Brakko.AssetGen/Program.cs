@@ -3,6 +3,13 @@ using Brakko.AssetGen;
 // Usage: dotnet run --project tools/Brakko.AssetGen [output-folder]
 // Without an argument the assets land in src/Brakko.Game/assets of the repository
 // that holds the current folder (or this tool's build output).
+// "--sheet PNG [filter]" only draws a preview of what is already generated.
+if (args.Length >= 2 && args[0] == "--sheet")
+{
+    ContactSheet.Write(DefaultOutput(), args[1], args.Length > 2 ? args[2] : "", args.Length > 3 ? int.Parse(args[3]) : 150, args.Length > 4 ? int.Parse(args[4]) : 12);
+    return 0;
+}
+
 var outDir = args.Length > 0 ? Path.GetFullPath(args[0]) : DefaultOutput();
 Directory.CreateDirectory(outDir);
 

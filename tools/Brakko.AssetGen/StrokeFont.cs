@@ -130,8 +130,18 @@ public static class StrokeFont
     /// </summary>
     public static void Draw(SKCanvas c, string text, float cx, float top, float capHeight, float strokeUnits,
         SKColor fill, SKColor? outline = null, float outlineUnits = 0, SKShader? fillShader = null,
-        float shadowOffset = 0, SKColor? shadow = null, float tracking = 0)
+        float shadowOffset = 0, SKColor? shadow = null, float tracking = 0, float maxWidth = 0)
     {
+        if (maxWidth > 0)
+        {
+            // Shrink long lines to the room they have rather than spill over.
+            var full = Measure(text, capHeight, strokeUnits, tracking) + 2 * outlineUnits * capHeight / 10f;
+            if (full > maxWidth)
+            {
+                top += capHeight * (1 - maxWidth / full) / 2;
+                capHeight *= maxWidth / full;
+            }
+        }
         var s = capHeight / 10f;
         var width = Measure(text, capHeight, strokeUnits, tracking);
         var x = cx - width / 2f;

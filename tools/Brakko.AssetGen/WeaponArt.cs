@@ -98,9 +98,9 @@ public static class WeaponArt
                     Shuriken(c, 64, 64, 54, 0, swept, st);
                     break;
                 case 3 or 4:
-                    Shuriken(c, 38, 84, 29, 10, swept, st);
-                    Shuriken(c, 90, 84, 29, -12, swept, st);
-                    Shuriken(c, 64, 38, 31, 0, swept, st);
+                    Shuriken(c, 38, 86, 33, 10, swept, st);
+                    Shuriken(c, 90, 86, 33, -12, swept, st);
+                    Shuriken(c, 64, 40, 35, 0, swept, st);
                     break;
                 case 5 or 6:
                     c.Save();
@@ -402,9 +402,29 @@ public static class WeaponArt
         }
     }
 
+    /// <summary>A plain steel kunai for pickups and help pages; (x, y) is the blade's middle.</summary>
+    public static void MiniKunai(SKCanvas c, float x, float y, float scale, float degrees, int level = 5, int tier = 3)
+    {
+        var st = new Style(LevelBase[level - 1], LevelAccent[level - 1], new SKColor(0xFF, 0xD4, 0x4A), tier);
+        c.Save();
+        c.Translate(x, y);
+        c.RotateDegrees(degrees);
+        c.Scale(scale);
+        c.Translate(0, -59);
+        Kunai(c, level % 2 == 0, st);
+        c.Restore();
+    }
+
+    /// <summary>A four-point star for pickups and help pages.</summary>
+    public static void MiniShuriken(SKCanvas c, float x, float y, float r, float rot, int level = 1, int tier = 3)
+    {
+        var st = new Style(LevelBase[level - 1], LevelAccent[level - 1], new SKColor(0xFF, 0xD4, 0x4A), tier);
+        Shuriken(c, x, y, r, rot, level % 2 == 0, st);
+    }
+
     // --- Bomb -----------------------------------------------------------------------------
 
-    private static void DrawBomb(SKCanvas c, int tier)
+    public static void DrawBomb(SKCanvas c, int tier)
     {
         var body = BombBody[tier - 1];
         var accent = tier switch { 8 => new SKColor(0xFF, 0x5F, 0x6D), 3 or 7 => Art.Gold, _ => new SKColor(0xFF, 0xC8, 0x3A) };
