@@ -1,0 +1,155 @@
+using Brakko.Engine;
+
+namespace Brakko.Game;
+
+/// <summary>Plays the short sounds of buttons, coins, throws and hits through one source; silent while sound is off.</summary>
+public sealed class SoundFxController : Component
+{
+    public AudioClip? startButtonSound;
+    public AudioClip? backButtonSound;
+    public AudioClip? normalButtonSound;
+    public AudioClip? seCoin;
+    public AudioClip? seHit;
+    public AudioClip? seThrow;
+    public AudioClip? seWall;
+    public AudioClip? seHitKunai;
+    public AudioSource? audioSource;
+    static SoundFxController? instance;
+
+    static SoundFxController()
+    {
+        Engine.Engine.Resetting += () => instance = null;
+    }
+
+    /// <summary>The surviving effect controller; made on request when no scene has brought one.</summary>
+    public static SoundFxController Instance
+    {
+        get
+        {
+            if (instance == null || instance.IsDestroyed)
+            {
+                instance = null;
+                new SceneObject(nameof(SoundFxController)).AddComponent<SoundFxController>();
+            }
+            return instance!;
+        }
+    }
+
+    public static SoundFxController? Current => instance is { IsDestroyed: false } ? instance : null;
+
+    protected override void OnCreate()
+    {
+        if (instance != null && instance != this && !instance.IsDestroyed)
+        {
+            SceneObject.Destroy(SceneObject);
+        }
+        else
+        {
+            instance = this;
+        }
+        SceneObject.SurviveSceneLoads();
+        if (instance != this)
+        {
+            return;
+        }
+        audioSource ??= GetComponent<AudioSource>() ?? SceneObject.AddComponent<AudioSource>();
+        startButtonSound ??= BuiltInAssets.LoadClip("sounds/click_1");
+        normalButtonSound ??= BuiltInAssets.LoadClip("sounds/click_2");
+        backButtonSound ??= BuiltInAssets.LoadClip("sounds/click_3");
+        seCoin ??= BuiltInAssets.LoadClip("sounds/coin");
+        seHit ??= BuiltInAssets.LoadClip("sounds/hit");
+        seThrow ??= BuiltInAssets.LoadClip("sounds/throw");
+        seWall ??= BuiltInAssets.LoadClip("sounds/wall");
+        seHitKunai ??= BuiltInAssets.LoadClip("sounds/kunai_hit");
+    }
+
+    protected override void OnDestroy()
+    {
+        if (instance == this)
+        {
+            instance = null;
+        }
+    }
+
+    static bool Muted => GameSession.Instance.PlayerData.MuteSound;
+
+    void Replace(AudioClip? clip, float volume)
+    {
+        if (audioSource == null || clip == null)
+        {
+            return;
+        }
+        audioSource.Volume = volume;
+        audioSource.Clip = clip;
+        audioSource.Play();
+    }
+
+    void OneShot(AudioClip? clip, float volume)
+    {
+        if (audioSource == null || clip == null)
+        {
+            return;
+        }
+        audioSource.Volume = volume;
+        audioSource.PlayOneShot(clip);
+    }
+
+    public void PlayStartButtonClickSound()
+    {
+        if (!Muted)
+        {
+            Replace(startButtonSound, 0.5f);
+        }
+    }
+
+    public void PlayBackButtonClickSound()
+    {
+        if (!Muted)
+        {
+            Replace(backButtonSound, 0.5f);
+        }
+    }
+
+    public void PlayNormalButtonClickSound()
+    {
+        if (!Muted)
+        {
+            Replace(normalButtonSound, 0.1f);
+        }
+    }
+
+    public void PlayCoinSoundFx()
+    {
+        if (!Muted)
+        {
+            Replace(seCoin, 0.4f);
+        }
+    }
+
+    public void PlayHitSoundFx()
+    {
+        if (!Muted)
+        {
+            OneShot(seHit, 0.6f);
+        }
+    }
+
+    public void PlayThrowSoundFx()
+    {
+        if (!Muted)
+        {
+            OneShot(seThrow, 0.3f);
+        }
+    }
+
+    public void PlayKunaiSoundFx()
+    {
+        if (!Muted)
+        {
+            Replace(seHitKunai, 0.2f);
+        }
+    }
+
+    /// <summary>Plays regardless of the mute switch; nothing in the game calls it.</summary>
+    public void PlayWallSound() => Replace(seWall, 0.5f);
+}

@@ -1,0 +1,106 @@
+using System.Text;
+using Brakko.Engine;
+
+namespace Brakko.Game;
+
+/// <summary>Small file helpers under the data loader. Failures are logged and the caller carries on.</summary>
+public static class FileUtil
+{
+    /// <summary>Suffix of the copy of the previous save kept beside a file.</summary>
+    public const string BACKUP_SUFFIX = ".bak";
+
+    public static string? GetFilePath4AppData(string _fileName, bool _isCacheFile = true)
+    {
+        string dir = _isCacheFile ? DataPaths.TemporaryCachePath : DataPaths.PersistentDataPath;
+        return CreateFilePath(dir, _fileName);
+    }
+
+    static string? CreateFilePath(string? _dir, string? _fileName)
+    {
+        if (string.IsNullOrEmpty(_dir) || string.IsNullOrEmpty(_fileName))
+        {
+            Log.Error("Invalid file name or dir");
+            return null;
+        }
+        return _dir.EndsWith('/') ? _dir + _fileName : _dir + "/" + _fileName;
+    }
+
+    /// <summary>For tests of the joining rule.</summary>
+    internal static string? CreateFilePathForTest(string? dir, string? name) => CreateFilePath(dir, name);
+
+    public static bool IsFileExist(string? _filePath) => !string.IsNullOrEmpty(_filePath) && File.Exists(_filePath);
+
+    /// <summary>Replaces the file's text without ever leaving a torn file: the new text goes to a temporary file that then
+    /// replaces the old one, and the previous content is kept as the ".bak" copy.</summary>
+    public static void SaveFile(string? _filePath, string _text)
+    {
+        try
+        {
+            if (string.IsNullOrEmpty(_filePath))
+            {
+                throw new ArgumentException("no path given");
+            }
+            AtomicFile.WriteAllText(_filePath, _text, _filePath + BACKUP_SUFFIX);
+        }
+        catch (Exception e)
+        {
+            Log.Error("Failed to SaveFile to + " + _filePath + ". Message = " + e.Message);
+        }
+    }
+
+    /// <summary>The whole text (UTF-8, a leading byte-order mark skipped), or null when it cannot be read.</summary>
+    public static string? LoadTextFileContent(string? _filePath)
+    {
+        try
+        {
+            if (string.IsNullOrEmpty(_filePath))
+            {
+                throw new ArgumentException("no path given");
+            }
+            return File.ReadAllText(_filePath, Encoding.UTF8);
+        }
+        catch (Exception e)
+        {
+            Log.Error("Failed to LoadTextFileContent at + " + _filePath + ". Message = " + e.Message);
+            return null;
+        }
+    }
+
+    public static List<string> LoadTextFileContentAsList(string? _filePath)
+    {
+        var lines = new List<string>();
+        try
+        {
+            if (string.IsNullOrEmpty(_filePath))
+            {
+                throw new ArgumentException("no path given");
+            }
+            using var reader = new StreamReader(_filePath, Encoding.UTF8, true);
+            string? line;
+            while ((line = reader.ReadLine()) != null)
+            {
+                lines.Add(line);
+            }
+        }
+        catch (Exception e)
+        {
+            Log.Error("Failed to LoadTextFileContent at + " + _filePath + ". Message = " + e.Message);
+        }
+        return lines;
+    }
+
+    public static void DeleteFile(string? _filePath)
+    {
+        try
+        {
+            if (!string.IsNullOrEmpty(_filePath))
+            {
+                File.Delete(_filePath);
+            }
+        }
+        catch (Exception e)
+        {
+            Log.Error("Failed to DeleteFile at + " + _filePath + ". Message = " + e.Message);
+        }
+    }
+}

@@ -1,0 +1,9 @@
+namespace Brakko.Game;
+
+public static class GameScene
+{
+    public static void Build()
+    {
+        /* plain screen */
+    }
+}

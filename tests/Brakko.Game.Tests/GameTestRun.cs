@@ -1,0 +1,56 @@
+using Brakko.Engine;
+using Brakko.Game;
+
+namespace Brakko.Game.Tests;
+
+/// <summary>A headless run of the real game: the shipped assets, every scene registered, "0_Start_Menu" booted and one
+/// frame stepped (so the session has loaded its data). Analytics reports ready at once unless asked otherwise.</summary>
+public sealed class GameTestRun : IDisposable
+{
+    public GameTestRun(string? dataFolder = null, int seed = 12345, bool boot = true, bool analyticsReady = true,
+        Action<GameTestRun>? beforeBoot = null, string firstScene = SceneLoader.START_SCENE)
+    {
+        Runner = new HeadlessRunner(dataFolder, seed, Path.Combine(AppContext.BaseDirectory, "assets"));
+        AnalyticsService.DependencyCheckOverride = analyticsReady
+            ? () => Task.FromResult(DependencyStatus.Available)
+            : () => AnalyticsCheck.Task;
+        GameScenes.RegisterAll();
+        beforeBoot?.Invoke(this);
+        if (boot)
+        {
+            Runner.Load(firstScene);
+            Runner.Step();
+        }
+    }
+
+    public HeadlessRunner Runner { get; }
+
+    /// <summary>Completes the analytics check when the run was made with analyticsReady: false.</summary>
+    public TaskCompletionSource<DependencyStatus> AnalyticsCheck { get; } = new(TaskCreationOptions.None);
+
+    public string DataFolder => Runner.DataFolder;
+
+    public string PlayerFilePath => Path.Combine(DataFolder, "player_data");
+
+    public GameSession Session => GameSession.Instance;
+
+    public PlayerData Player => GameSession.Instance.PlayerData;
+
+    public string ActiveScene => Scenes.ActiveSceneName;
+
+    public void Step(int frames = 1) => Runner.Step(frames);
+
+    public void StepSeconds(float seconds) => Runner.StepSeconds(seconds);
+
+    public bool StepUntil(Func<bool> condition, int maxFrames = 6000) => Runner.StepUntil(condition, maxFrames);
+
+    /// <summary>Loads a scene by name and steps until it is active and has started.</summary>
+    public void GoTo(string scene)
+    {
+        Scenes.Load(scene);
+        Runner.StepUntil(() => Scenes.ActiveSceneName == scene, 10);
+        Runner.Step();
+    }
+
+    public void Dispose() => Runner.Dispose();
+}
