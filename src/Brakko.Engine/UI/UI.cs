@@ -11,6 +11,8 @@ public enum CanvasMode
 }
 
 /// <summary>The root of an interface tree. Canvases draw after the world, in sorting order, then hierarchy order.</summary>
+/// <remarks>A screen-space canvas spans the screen divided by its scaler's factor, origin at its pivot. A world-space canvas
+/// spans its own <see cref="RectTransform.SizeDelta"/> around its object's position, canvas units × <see cref="WorldScale"/>.</remarks>
 public sealed class Canvas : Component
 {
     public CanvasMode Mode { get; set; } = CanvasMode.ScreenSpace;
@@ -19,6 +21,13 @@ public sealed class Canvas : Component
 
     /// <summary>World space only: world units per canvas unit.</summary>
     public float WorldScale { get; set; } = 0.01f;
+
+    /// <summary>Screen pixels per canvas unit (screen space: the scaler's factor, or 1 without one).</summary>
+    public float ScaleFactor => GetComponent<CanvasScaler>() is { } s && s.Enabled ? s.ScaleFactor : 1f;
+
+    protected internal override void OnCreate() => UISystem.Register(this);
+
+    protected internal override void OnDestroy() => UISystem.Unregister(this);
 }
 
 /// <summary>Scales a screen-space canvas from a reference resolution: match 0 follows the width, 1 the height.</summary>
@@ -29,12 +38,30 @@ public sealed class CanvasScaler : Component
     public float MatchWidthOrHeight { get; set; }
 
     /// <summary>Screen pixels per canvas unit for the current screen.</summary>
-    public float ScaleFactor => throw new NotImplementedException();
+    public float ScaleFactor
+    {
+        get
+        {
+            float rw = ReferenceResolution.X > 0 ? ReferenceResolution.X : 1f;
+            float rh = ReferenceResolution.Y > 0 ? ReferenceResolution.Y : 1f;
+            // Blend in log space so halving one side and doubling the other cancel out.
+            float lw = MathF.Log2(Screen.Width / rw);
+            float lh = MathF.Log2(Screen.Height / rh);
+            float m = Math.Clamp(MatchWidthOrHeight, 0f, 1f);
+            return MathF.Pow(2f, lw + (lh - lw) * m);
+        }
+    }
 }
 
 /// <summary>A rectangle laid out in its parent's rectangle by anchors (0..1), offsets, pivot, size delta and anchored position.</summary>
+/// <remarks>The object's <see cref="Transform.LocalPosition"/> follows the layout (the pivot's place in the parent, relative to the
+/// parent's pivot); moving it (a tween, an animation, a parent change keeping the world position) moves
+/// <see cref="AnchoredPosition"/> by as much. Local scale and z rotation apply about the pivot.</remarks>
 public sealed class RectTransform : Component
 {
+    // The local position the layout last wrote; a different one means someone moved the object.
+    internal System.Numerics.Vector2 writtenLocal;
+
     public Vector2 AnchorMin { get; set; } = new(0.5f, 0.5f);
 
     public Vector2 AnchorMax { get; set; } = new(0.5f, 0.5f);
@@ -48,19 +75,70 @@ public sealed class RectTransform : Component
     public Vector2 SizeDelta { get; set; } = new(100, 100);
 
     /// <summary>Lower-left corner relative to the lower-left anchor.</summary>
-    public Vector2 OffsetMin { get => throw new NotImplementedException(); set => throw new NotImplementedException(); }
+    public Vector2 OffsetMin
+    {
+        get => AnchoredPosition - SizeDelta * Pivot;
+        set
+        {
+            var change = value - OffsetMin;
+            SizeDelta -= change;
+            AnchoredPosition += change * (Vector2.One - Pivot);
+        }
+    }
 
     /// <summary>Upper-right corner relative to the upper-right anchor.</summary>
-    public Vector2 OffsetMax { get => throw new NotImplementedException(); set => throw new NotImplementedException(); }
+    public Vector2 OffsetMax
+    {
+        get => AnchoredPosition + SizeDelta * (Vector2.One - Pivot);
+        set
+        {
+            var change = value - OffsetMax;
+            SizeDelta += change;
+            AnchoredPosition += change * Pivot;
+        }
+    }
+
+    /// <summary>Sets both anchors.</summary>
+    public void SetAnchors(Vector2 min, Vector2 max)
+    {
+        AnchorMin = min;
+        AnchorMax = max;
+    }
+
+    /// <summary>Spans the parent with the given insets (lower-left and upper-right offsets).</summary>
+    public void Stretch(Vector2 offsetMin = default, Vector2 offsetMax = default)
+    {
+        AnchorMin = Vector2.Zero;
+        AnchorMax = Vector2.One;
+        OffsetMin = offsetMin;
+        OffsetMax = offsetMax;
+    }
+
+    /// <summary>The rectangle in its own local units: the pivot at the origin.</summary>
+    public Rect LocalRect
+    {
+        get
+        {
+            var size = Size;
+            return new Rect(-Pivot.X * size.X, -Pivot.Y * size.Y, size.X, size.Y);
+        }
+    }
+
+    /// <summary>A screen point (pixels, y up) in this rectangle's local units (see <see cref="LocalRect"/>); false off any canvas.</summary>
+    public bool ScreenToLocal(Vector2 screen, out Vector2 local) => UILayout.ScreenToLocal(Transform, screen, out local);
+
+    /// <summary>The screen point lies inside the rectangle.</summary>
+    public bool ContainsScreenPoint(Vector2 screen) => ScreenToLocal(screen, out var p) && LocalRect.Contains(p);
 
     /// <summary>Size in canvas units after layout.</summary>
-    public Vector2 Size => throw new NotImplementedException();
+    public Vector2 Size => UILayout.TryFrame(Transform, out var f) ? f.Size : SizeDelta;
 
     /// <summary>Where the rectangle lies on screen, in pixels (y up), after layout and the transforms' scale.</summary>
-    public Rect ScreenRect => throw new NotImplementedException();
+    public Rect ScreenRect => UILayout.TryFrame(Transform, out var f) ? UILayout.Bounds(f.ToScreen, f) : new Rect(0, 0, SizeDelta.X, SizeDelta.Y);
 
     /// <summary>World-space canvas: the rectangle in world units.</summary>
-    public Rect WorldRect => throw new NotImplementedException();
+    /// <remarks>For a screen-space canvas, the screen rectangle seen through the main camera.</remarks>
+    public Rect WorldRect => UILayout.TryFrame(Transform, out var f) ? UILayout.WorldBounds(f) : new Rect(0, 0, SizeDelta.X, SizeDelta.Y);
 }
 
 /// <summary>A drawn interface element.</summary>
@@ -199,8 +277,32 @@ public sealed class Button : Component
 
     public bool IsPressed { get; internal set; }
 
-    /// <summary>Presses the button as a click would (press, release, click).</summary>
-    public void SimulateClick() => throw new NotImplementedException();
+    /// <summary>A finger that pressed the button is over it now (the pressed tint shows).</summary>
+    public bool IsPressedOver { get; internal set; }
+
+    /// <summary>Interactable itself and under no canvas group that turns interaction off.</summary>
+    public bool IsInteractableInHierarchy => Interactable && UILayout.GroupsAllowInteraction(Transform);
+
+    /// <summary>Presses the button as a click would (press, release, click); nothing happens to a button that cannot be pressed.</summary>
+    public void SimulateClick()
+    {
+        if (!IsActiveAndEnabled || !IsInteractableInHierarchy)
+        {
+            return;
+        }
+        IsPressed = true;
+        RaisePressed();
+        IsPressed = false;
+        RaiseReleased();
+        OnClick.Invoke();
+    }
+
+    protected internal override void OnDisable()
+    {
+        IsPressed = false;
+        IsPressedOver = false;
+        UISystem.ForgetButton(this);
+    }
 
     internal void RaisePressed() => Pressed?.Invoke();
 
@@ -217,27 +319,111 @@ public sealed class ScrollList : Component
     /// <summary>Share of velocity kept per second.</summary>
     public float DecelerationRate { get; set; } = 0.135f;
 
+    /// <summary>Scroll speed, canvas units per second (drag release and inertia).</summary>
+    public float Velocity { get; set; }
+
+    /// <summary>A finger is dragging the list.</summary>
+    public bool IsDragging { get; internal set; }
+
+    /// <summary>Canvas units per mouse-wheel step.</summary>
+    public float WheelStep { get; set; } = 120f;
+
     /// <summary>1 at the top, 0 at the bottom.</summary>
-    public float VerticalNormalizedPosition { get => throw new NotImplementedException(); set => throw new NotImplementedException(); }
+    public float VerticalNormalizedPosition
+    {
+        get
+        {
+            if (!UIScrolling.Measure(this, out float offset, out float range) || range <= 0f)
+            {
+                return 1f;
+            }
+            return 1f - offset / range;
+        }
+        set
+        {
+            if (UIScrolling.Measure(this, out _, out float range))
+            {
+                UIScrolling.SetOffset(this, (1f - Math.Clamp(value, 0f, 1f)) * Math.Max(0f, range));
+            }
+            Velocity = 0f;
+        }
+    }
+
+    /// <summary>Moves the content by canvas units (positive: the content moves up, showing what lies below), within the ends.</summary>
+    public void ScrollBy(float units)
+    {
+        if (UIScrolling.Measure(this, out float offset, out _))
+        {
+            UIScrolling.SetOffset(this, offset + units);
+        }
+    }
+
+    protected internal override void OnCreate() => UISystem.Register(this);
+
+    protected internal override void OnDestroy() => UISystem.Unregister(this);
+
+    protected internal override void OnDisable()
+    {
+        IsDragging = false;
+        Velocity = 0f;
+    }
 }
 
 /// <summary>Horizontal pages that snap; reports the start and end of every page change.</summary>
+/// <remarks>The pages are the active children of <see cref="Content"/>; the view lays them out side by side, each the size of
+/// its own rectangle, and moves the content. Both events carry a page index: the start reports the page being left, the end
+/// the page arrived at (the same one when a drag springs back).</remarks>
 public sealed class PageView : Component
 {
+    internal float position;
+    internal float snapFrom;
+    internal float snapTo;
+    internal float snapElapsed = -1f;
+    internal int currentPage;
+    internal bool changing;
+    internal float dragStartPosition;
+    internal int dragStartPage;
+    internal int snapPage;
+
     public RectTransform? Content { get; set; }
 
-    public int PageCount => throw new NotImplementedException();
+    public int PageCount => UIScrolling.CountPages(this);
 
-    public int CurrentPage => throw new NotImplementedException();
+    public int CurrentPage => currentPage;
 
     /// <summary>Seconds of a page change.</summary>
     public float SnapTime { get; set; } = 0.25f;
+
+    /// <summary>A drag farther than this share of a page (or a quick flick) turns the page.</summary>
+    public float TurnThreshold { get; set; } = 0.2f;
+
+    /// <summary>A finger is dragging the pages.</summary>
+    public bool IsDragging { get; internal set; }
+
+    /// <summary>A page change (drag or snap) is under way.</summary>
+    public bool IsChanging => changing;
 
     public event Action<int>? PageChangeStarted;
 
     public event Action<int>? PageChangeEnded;
 
-    public void GoToPage(int page, bool animate = true) => throw new NotImplementedException();
+    public void GoToPage(int page, bool animate = true) => UIScrolling.GoToPage(this, page, animate);
+
+    protected internal override void OnCreate() => UISystem.Register(this);
+
+    protected internal override void OnDestroy() => UISystem.Unregister(this);
+
+    protected internal override void OnEnable() => UIScrolling.LayoutPages(this);
+
+    protected internal override void OnDisable()
+    {
+        IsDragging = false;
+        if (changing)
+        {
+            // Finish the change where it was heading so listeners see its end.
+            UIScrolling.FinishSnap(this);
+        }
+    }
 
     internal void RaiseStarted(int page) => PageChangeStarted?.Invoke(page);
 
@@ -247,21 +433,62 @@ public sealed class PageView : Component
 /// <summary>Fades and blocks a whole interface subtree.</summary>
 public sealed class CanvasGroup : Component
 {
+    /// <summary>Multiplies the alpha of everything below.</summary>
     public float Alpha { get; set; } = 1f;
 
+    /// <summary>False makes every button below unpressable (presses still land and stop here).</summary>
     public bool Interactable { get; set; } = true;
 
+    /// <summary>False lets presses through everything below, to whatever lies behind.</summary>
     public bool BlocksPresses { get; set; } = true;
+}
+
+/// <summary>Clips what its object's children draw (and where presses land on them) to its own rectangle.
+/// Scroll lists and page views clip without one.</summary>
+public sealed class RectMask : Component
+{
+}
+
+/// <summary>Stacks the active children of its object from the top down (each keeps its height and horizontal anchors),
+/// and makes the object as tall as the stack when <see cref="FitHeight"/>: what a scroll list's content wants.</summary>
+public sealed class VerticalLayout : Component
+{
+    public float Spacing { get; set; }
+
+    public float PaddingTop { get; set; }
+
+    public float PaddingBottom { get; set; }
+
+    /// <summary>Resize the object's height to the stack (its vertical anchors should coincide).</summary>
+    public bool FitHeight { get; set; } = true;
+
+    /// <summary>Places the children now (the interface also does it every frame before drawing and hit-testing).</summary>
+    public void Apply() => UIScrolling.ApplyLayout(this);
+
+    protected internal override void OnCreate() => UISystem.Register(this);
+
+    protected internal override void OnDestroy() => UISystem.Unregister(this);
 }
 
 /// <summary>The interface's event dispatcher: which control is selected, and whether a finger is over a control.</summary>
 public static class EventSystem
 {
-    /// <summary>The control the last press landed on, or null when it landed on nothing.</summary>
-    public static SceneObject? SelectedObject => throw new NotImplementedException();
+    static SceneObject? selected;
 
-    public static void SetSelected(SceneObject? selected) => throw new NotImplementedException();
+    /// <summary>The control the last press landed on, or null when it landed on nothing.</summary>
+    public static SceneObject? SelectedObject => selected is { IsDestroyed: false } ? selected : null;
+
+    public static void SetSelected(SceneObject? selected) => EventSystem.selected = selected;
 
     /// <summary>The finger's current press began on an interface control (such touches never reach the play field).</summary>
-    public static bool IsOverControl(int fingerId) => throw new NotImplementedException();
+    public static bool IsOverControl(int fingerId) => UISystem.IsFingerOnControl(fingerId);
+
+    /// <summary>A press would land on an interface control at this screen point.</summary>
+    public static bool IsPointOverControl(Vector2 screen) => UISystem.HitTest(screen) != null;
+
+    /// <summary>The topmost graphic that takes presses at the screen point, if any.</summary>
+    public static Graphic? RaycastAt(Vector2 screen) => UISystem.HitTest(screen);
+
+    /// <summary>Screen pixels a finger moves before a press turns into a drag of a list or pages (the press then clicks nothing).</summary>
+    public static float DragThreshold { get; set; } = 16f;
 }

@@ -1,0 +1,9 @@
+namespace Brakko.Engine;
+
+// Placeholder until the input step exposes its raw touches.
+internal static class UIInputHook
+{
+    internal static void Install()
+    {
+    }
+}

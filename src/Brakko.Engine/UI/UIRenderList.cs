@@ -1,0 +1,140 @@
+using System.Numerics;
+
+namespace Brakko.Engine;
+
+public enum UIDrawKind
+{
+    Image,
+    Label,
+}
+
+/// <summary>One interface element to draw this frame. <see cref="ScreenRect"/> is the element's rectangle in screen pixels
+/// (y up) before rotation, centred where its centre lands; draw it turned by <see cref="Rotation"/> about that centre.</summary>
+public readonly struct UIDrawItem
+{
+    public UIDrawKind Kind { get; init; }
+
+    public Graphic Graphic { get; init; }
+
+    public Image? Image => Graphic as Image;
+
+    public Label? Label => Graphic as Label;
+
+    public Canvas Canvas { get; init; }
+
+    public int SortingOrder => Canvas.SortingOrder;
+
+    public Rect ScreenRect { get; init; }
+
+    /// <summary>Degrees, counter-clockwise.</summary>
+    public float Rotation { get; init; }
+
+    /// <summary>Mirrored by a negative scale.</summary>
+    public bool FlipX { get; init; }
+
+    /// <summary>The graphic's colour × the button tint × every canvas group's alpha.</summary>
+    public Color Color { get; init; }
+
+    /// <summary>Screen pixels per canvas unit here (font sizes, outline widths and slice borders scale by it).</summary>
+    public float PixelScale { get; init; }
+
+    /// <summary>Draw only inside <see cref="ClipRect"/> (pixels): the element sits in a scroll list, page view or mask.</summary>
+    public bool HasClip { get; init; }
+
+    public Rect ClipRect { get; init; }
+
+    /// <summary>On a world-space canvas; <see cref="WorldRect"/> then holds the rectangle in world units (before rotation).</summary>
+    public bool IsWorldSpace { get; init; }
+
+    public Rect WorldRect { get; init; }
+
+    public Sprite? Sprite => (Graphic as Image)?.Sprite;
+
+    public string Text => (Graphic as Label)?.Text ?? "";
+
+    /// <summary>Line height in pixels.</summary>
+    public float FontSizePixels => ((Graphic as Label)?.FontSize ?? 0f) * PixelScale;
+
+    public float OutlinePixels => ((Graphic as Label)?.OutlineWidth ?? 0f) * PixelScale;
+
+    public ImageType ImageType => (Graphic as Image)?.Type ?? ImageType.Simple;
+
+    public float FillAmount => (Graphic as Image)?.FillAmount ?? 1f;
+}
+
+/// <summary>What the host draws over the world this frame: every visible image and label, canvases by sorting order then
+/// hierarchy order, each canvas's elements parents first, children over parents. Reuses the caller's list.</summary>
+public static class UIRenderList
+{
+    public static void Collect(List<UIDrawItem> items)
+    {
+        ArgumentNullException.ThrowIfNull(items);
+        items.Clear();
+        var nodes = UISystem.BuildNodes();
+        for (int i = 0; i < nodes.Count; i++)
+        {
+            var n = nodes[i];
+            var g = n.Graphic;
+            var color = g.Color;
+            if (n.Button is { } b)
+            {
+                if (!b.Interactable || !n.Interactable)
+                {
+                    color *= b.DisabledTint;
+                }
+                else if (b.IsPressed && b.IsPressedOver)
+                {
+                    color *= b.PressedTint;
+                }
+            }
+            color = color.WithAlpha(color.A * n.Alpha);
+            if (color.A <= 0f)
+            {
+                continue;
+            }
+            UIDrawKind kind;
+            if (g is Image img)
+            {
+                if (img.Type == ImageType.Filled && img.FillAmount <= 0f)
+                {
+                    continue;
+                }
+                kind = UIDrawKind.Image;
+            }
+            else if (g is Label label)
+            {
+                if (label.Text.Length == 0)
+                {
+                    continue;
+                }
+                kind = UIDrawKind.Label;
+            }
+            else
+            {
+                continue;
+            }
+            UILayout.Decompose(n.Frame.ToScreen, n.Frame, out var rect, out float rotation, out bool flipX, out _);
+            bool world = n.Frame.Canvas.Mode == CanvasMode.WorldSpace;
+            Rect worldRect = default;
+            if (world)
+            {
+                UILayout.Decompose(n.Frame.ToWorld, n.Frame, out worldRect, out _, out _, out _);
+            }
+            items.Add(new UIDrawItem
+            {
+                Kind = kind,
+                Graphic = g,
+                Canvas = n.Frame.Canvas,
+                ScreenRect = rect,
+                Rotation = rotation,
+                FlipX = flipX,
+                Color = color,
+                PixelScale = new Vector2(n.Frame.ToScreen.M21, n.Frame.ToScreen.M22).Length(),
+                HasClip = n.HasClip,
+                ClipRect = n.Clip,
+                IsWorldSpace = world,
+                WorldRect = worldRect,
+            });
+        }
+    }
+}
