@@ -1,3 +1,4 @@
+using System.Numerics;
 using Brakko.Engine;
 
 namespace Brakko.Game;
@@ -9,6 +10,11 @@ public static class BrokenInstall
 
     public static string Message { get; private set; } = "";
 
+    static BrokenInstall()
+    {
+        Engine.Engine.Resetting += () => Message = "";
+    }
+
     public static void Show(string problem)
     {
         Message = problem;
@@ -17,5 +23,16 @@ public static class BrokenInstall
 
     public static void Build()
     {
+        var canvas = Widgets.Canvas("Canvas").Transform;
+        Widgets.Image(Widgets.Fill(canvas, "Background"), "pixel", Widgets.Ink);
+        var panel = Widgets.Panel(canvas, "Error Panel", Vector2.Zero, new Vector2(960, 1000), Color.White);
+        Widgets.Text(panel.Transform, "Title", "Brakko cannot start", new Vector2(0, 380), new Vector2(860, 110), 76, Widgets.Coral);
+        Widgets.Text(panel.Transform, "Explanation", "Some of the game's own files are missing or damaged.\nPlease reinstall the game.",
+            new Vector2(0, 230), new Vector2(860, 140), 44, Widgets.Ink, bold: false);
+        var detail = Widgets.Text(panel.Transform, "Error Message", Message, new Vector2(0, -20), new Vector2(860, 320), 34, Widgets.Slate,
+            alignment: TextAnchor.UpperCenter, bold: false);
+        detail.ShrinkToFit = false;
+        Widgets.LabelledButton(panel.Transform, "Quit Button", "QUIT", new Vector2(0, -370), AppHost.Quit, ButtonSoundTypes.Back,
+            Widgets.Coral, new Vector2(420, 140));
     }
 }
