@@ -1,10 +1,83 @@
+using Brakko.Engine;
+
 namespace Brakko.Desktop;
 
 public static class Program
 {
+    public const string FirstScene = "0_Start_Menu";
+
+    [STAThread]
     public static int Main(string[] args)
     {
-        Console.WriteLine("Brakko");
-        return args.Length >= 0 ? 0 : 1;
+        var (options, code) = CommandLine.Parse(args, Console.Out, Console.Error);
+        if (options == null)
+        {
+            return code;
+        }
+        return Run(options, Brakko.Game.GameScenes.RegisterAll, FirstScene);
+    }
+
+    /// <summary>Sets up the session from the options, opens the window and runs until it closes.</summary>
+    public static int Run(HostOptions options, Action registerScenes, string firstScene)
+    {
+        if (options.DataDir != null)
+        {
+            DataPaths.PersistentDataPath = options.DataDir;
+        }
+        Log.OpenFile(DataPaths.PersistentDataPath);
+        if (options.Seed is int seed)
+        {
+            GameRandom.Seed(seed);
+        }
+        AppHost.DebugMode = options.Debug;
+        AppHost.UrlOpener = DesktopServices.OpenUrl;
+        AppHost.ClipboardWriter = DesktopServices.SetClipboard;
+
+        InputScript? script = null;
+        if (options.ScriptFile != null)
+        {
+            try
+            {
+                script = InputScript.Load(options.ScriptFile);
+            }
+            catch (FormatException e)
+            {
+                Console.Error.WriteLine("brakko: bad script " + options.ScriptFile + ": " + e.Message);
+                return CommandLine.BadOptionExitCode;
+            }
+            catch (IOException e)
+            {
+                Console.Error.WriteLine("brakko: cannot read script " + options.ScriptFile + ": " + e.Message);
+                return CommandLine.BadOptionExitCode;
+            }
+        }
+
+        registerScenes();
+        if (!Scenes.IsRegistered(firstScene))
+        {
+            Log.Error("The first screen " + firstScene + " is not registered.");
+            return 1;
+        }
+        if (options.StartScene != null && !Scenes.IsRegistered(options.StartScene))
+        {
+            Console.Error.WriteLine("brakko: unknown --start-scene '" + options.StartScene + "'.");
+            return CommandLine.BadOptionExitCode;
+        }
+
+        try
+        {
+            using var host = new BrakkoHost(options, script, firstScene);
+            host.Run();
+            return host.ExitCode;
+        }
+        catch (Exception e)
+        {
+            Log.Error("Brakko stopped on an error: " + e);
+            return 1;
+        }
+        finally
+        {
+            Log.CloseFile();
+        }
     }
 }

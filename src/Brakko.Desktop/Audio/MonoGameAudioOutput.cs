@@ -1,0 +1,190 @@
+using Brakko.Engine;
+using Microsoft.Xna.Framework.Audio;
+
+namespace Brakko.Desktop.Audio;
+
+/// <summary>Plays the engine's voices through MonoGame (OpenAL): one SoundEffectInstance per voice.
+/// Finished one-shots are given back to OpenAL each frame so long sessions never run out of sources.</summary>
+public sealed class MonoGameAudioOutput : IAudioOutput, IDisposable
+{
+    sealed class Voice
+    {
+        public Voice(SoundEffectInstance instance, bool loop)
+        {
+            Instance = instance;
+            Loop = loop;
+        }
+
+        public SoundEffectInstance Instance { get; }
+
+        public bool Loop { get; }
+
+        public bool Paused { get; set; }
+
+        public bool Done { get; set; }
+    }
+
+    readonly List<Voice> live = new();
+    readonly List<SoundEffect> loaded = new();
+    bool failedLogged;
+
+    MonoGameAudioOutput()
+    {
+    }
+
+    public int LiveVoices => live.Count;
+
+    /// <summary>Opens the audio device. Returns null (after one log line) when there is none; the game then runs silent.</summary>
+    public static MonoGameAudioOutput? TryCreate()
+    {
+        try
+        {
+            // Touching the master volume initialises OpenAL; a tiny buffer proves a source can be made.
+            SoundEffect.MasterVolume = 1f;
+            using var probe = new SoundEffect(new byte[64], 22050, AudioChannels.Mono);
+            using var inst = probe.CreateInstance();
+            return new MonoGameAudioOutput();
+        }
+        catch (Exception e)
+        {
+            Log.Warning("No audio device (" + e.GetType().Name + ": " + e.Message + "); running without sound.");
+            return null;
+        }
+    }
+
+    SoundEffect? Load(AudioClip clip)
+    {
+        if (clip.Handle is SoundEffect s && !s.IsDisposed)
+        {
+            return s;
+        }
+        if (clip.Path == null)
+        {
+            return null;
+        }
+        try
+        {
+            s = SoundEffect.FromFile(clip.Path);
+            clip.Handle = s;
+            loaded.Add(s);
+            return s;
+        }
+        catch (Exception e) when (e is IOException or InvalidOperationException or ArgumentException or NotSupportedException or FormatException)
+        {
+            Log.Error("Cannot load sound " + clip.Path + ". Message = " + e.Message);
+            clip.Handle = null;
+            return null;
+        }
+    }
+
+    public object? Start(AudioClip clip, float volume, bool loop)
+    {
+        var effect = Load(clip);
+        if (effect == null)
+        {
+            return null;
+        }
+        try
+        {
+            var inst = effect.CreateInstance();
+            inst.IsLooped = loop;
+            inst.Volume = Math.Clamp(volume, 0f, 1f);
+            inst.Play();
+            var v = new Voice(inst, loop);
+            live.Add(v);
+            return v;
+        }
+        catch (Exception e) when (e is InstancePlayLimitException or InvalidOperationException or NoAudioHardwareException)
+        {
+            if (!failedLogged)
+            {
+                failedLogged = true;
+                Log.Warning("A sound could not start: " + e.Message);
+            }
+            return null;
+        }
+    }
+
+    public void Stop(object voice)
+    {
+        var v = (Voice)voice;
+        if (v.Done)
+        {
+            return;
+        }
+        v.Instance.Stop();
+        Retire(v);
+    }
+
+    public void Pause(object voice)
+    {
+        var v = (Voice)voice;
+        if (v.Done || v.Paused)
+        {
+            return;
+        }
+        v.Paused = true;
+        v.Instance.Pause();
+    }
+
+    public void Resume(object voice)
+    {
+        var v = (Voice)voice;
+        if (v.Done || !v.Paused)
+        {
+            return;
+        }
+        v.Paused = false;
+        v.Instance.Resume();
+    }
+
+    public void SetVolume(object voice, float volume)
+    {
+        var v = (Voice)voice;
+        if (!v.Done)
+        {
+            v.Instance.Volume = Math.Clamp(volume, 0f, 1f);
+        }
+    }
+
+    /// <summary>Paused voices count as alive, as in the engine's silent output.</summary>
+    public bool IsPlaying(object voice)
+    {
+        var v = (Voice)voice;
+        return !v.Done && (v.Paused || v.Instance.State != SoundState.Stopped);
+    }
+
+    /// <summary>Once a frame: frees the sources of one-shots that have ended.</summary>
+    public void Update()
+    {
+        for (int i = live.Count - 1; i >= 0; i--)
+        {
+            var v = live[i];
+            if (!v.Paused && !v.Loop && v.Instance.State == SoundState.Stopped)
+            {
+                Retire(v);
+            }
+        }
+    }
+
+    void Retire(Voice v)
+    {
+        v.Done = true;
+        v.Instance.Dispose();
+        live.Remove(v);
+    }
+
+    public void Dispose()
+    {
+        foreach (var v in live.ToArray())
+        {
+            v.Instance.Stop();
+            Retire(v);
+        }
+        foreach (var s in loaded)
+        {
+            s.Dispose();
+        }
+        loaded.Clear();
+    }
+}

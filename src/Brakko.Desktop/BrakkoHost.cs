@@ -1,0 +1,522 @@
+using System.Diagnostics;
+using Brakko.Desktop.Audio;
+using Brakko.Desktop.Rendering;
+using Brakko.Engine;
+using Microsoft.Xna.Framework;
+using Microsoft.Xna.Framework.Graphics;
+using Microsoft.Xna.Framework.Input;
+using Microsoft.Xna.Framework.Input.Touch;
+using NVec2 = System.Numerics.Vector2;
+using XColor = Microsoft.Xna.Framework.Color;
+using XnaGame = Microsoft.Xna.Framework.Game;
+using XnaGameTime = Microsoft.Xna.Framework.GameTime;
+
+namespace Brakko.Desktop;
+
+/// <summary>The window: hands the engine each frame's input and time, steps it, and draws the loaded scene.</summary>
+public sealed class BrakkoHost : XnaGame, IScriptSink
+{
+    const int StartSceneFrame = 5;
+    const int MaxTouches = 10;
+
+    static readonly string[] keyNames = BuildKeyNames();
+
+    readonly GraphicsDeviceManager graphics;
+    readonly HostOptions options;
+    readonly InputScript? script;
+    readonly string firstScene;
+    readonly Action drawFrame;
+    readonly Keys[] pressedBuffer = new Keys[64];
+    readonly bool[] keyWasDown = new bool[256];
+    readonly bool[] keyIsDown = new bool[256];
+    readonly int[] touchIds = new int[MaxTouches];
+    readonly bool[] touchSeen = new bool[MaxTouches];
+    SceneRenderer? renderer;
+    MonoGameAudioOutput? audio;
+    int frame;
+    bool mouseWasDown;
+    int lastScroll;
+    bool booted;
+    bool firstFrameLogged;
+    bool resizing;
+    int windowedWidth;
+    int windowedHeight;
+    string? pendingShot;
+    bool pendingShotInDataFolder;
+
+    public BrakkoHost(HostOptions options, InputScript? script, string firstScene = "0_Start_Menu")
+    {
+        this.options = options;
+        this.script = script;
+        this.firstScene = firstScene;
+        drawFrame = DrawFrame;
+        graphics = new GraphicsDeviceManager(this)
+        {
+            SynchronizeWithVerticalRetrace = !options.Unthrottled,
+            HardwareModeSwitch = false,
+            PreferMultiSampling = false,
+        };
+        (windowedWidth, windowedHeight) = InitialSize(options);
+        graphics.PreferredBackBufferWidth = windowedWidth;
+        graphics.PreferredBackBufferHeight = windowedHeight;
+        graphics.IsFullScreen = options.FullScreen;
+        IsFixedTimeStep = !options.Unthrottled;
+        TargetElapsedTime = TimeSpan.FromSeconds(1.0 / 60.0);
+        IsMouseVisible = true;
+        Window.Title = "Brakko";
+        Window.AllowUserResizing = true;
+        Array.Fill(touchIds, -1);
+    }
+
+    /// <summary>What the process returns when the window closes.</summary>
+    public int ExitCode { get; private set; }
+
+    /// <summary>Frames stepped so far.</summary>
+    public int Frame => frame;
+
+    public SceneRenderer? Renderer => renderer;
+
+    /// <summary>Called on every drawn frame after the scene, for benchmarks that time frames.</summary>
+    public Action<int>? AfterFrame { get; set; }
+
+    /// <summary>Portrait 9:16, as large as the display allows with a margin; 540×960 when the display is unknown.</summary>
+    public static (int w, int h) InitialSize(HostOptions options)
+    {
+        if (options.Width is int w && options.Height is int h)
+        {
+            return (w, h);
+        }
+        try
+        {
+            var mode = GraphicsAdapter.DefaultAdapter?.CurrentDisplayMode;
+            if (mode != null && mode.Width > 0 && mode.Height > 0)
+            {
+                int height = mode.Height - 140;
+                int width = height * 9 / 16;
+                if (width > mode.Width - 80)
+                {
+                    width = mode.Width - 80;
+                    height = width * 16 / 9;
+                }
+                height = height / 16 * 16;
+                width = height / 16 * 9;
+                if (width >= 180 && height >= 320)
+                {
+                    return (width, height);
+                }
+            }
+        }
+        catch (Exception e) when (e is InvalidOperationException or NullReferenceException or DllNotFoundException)
+        {
+            Log.Info("Display size unknown: " + e.Message);
+        }
+        return (540, 960);
+    }
+
+    protected override void Initialize()
+    {
+        base.Initialize();
+        Window.ClientSizeChanged += OnClientSizeChanged;
+        AppHost.QuitRequested = Exit;
+    }
+
+    protected override void LoadContent()
+    {
+        renderer = new SceneRenderer(GraphicsDevice);
+        audio = MonoGameAudioOutput.TryCreate();
+        AudioSystem.Output = audio != null ? audio : new SilentAudioOutput();
+        UpdateScreenSize();
+        Brakko.Engine.Engine.Boot(firstScene);
+        booted = true;
+        Log.Info("Brakko started: " + Screen.Width + "x" + Screen.Height + (audio != null ? ", sound on" : ", silent"));
+    }
+
+    protected override void Update(XnaGameTime gameTime)
+    {
+        if (!booted)
+        {
+            return;
+        }
+        frame++;
+        script?.Advance(frame, this);
+        FeedInput();
+        if (frame == StartSceneFrame && options.StartScene != null)
+        {
+            Scenes.Load(options.StartScene);
+        }
+        if (options.ScreenshotFile != null && frame == options.ScreenshotFrame)
+        {
+            RequestShot(options.ScreenshotFile, false);
+        }
+        UpdateScreenSize();
+        float dt = (float)Math.Min(0.1, gameTime.ElapsedGameTime.TotalSeconds);
+        if (dt <= 0f)
+        {
+            dt = 1f / 60f;
+        }
+        Brakko.Engine.Engine.Step(dt, drawFrame);
+        audio?.Update();
+        if (options.ExitAfterFrames is int n && frame >= n)
+        {
+            Log.Info("Exiting after " + frame + " frames.");
+            Exit();
+        }
+    }
+
+    protected override void Draw(XnaGameTime gameTime)
+    {
+        // The frame was drawn inside the engine's step (its drawing slot); presenting happens after this.
+        base.Draw(gameTime);
+    }
+
+    void DrawFrame()
+    {
+        renderer!.Render();
+        if (pendingShot != null)
+        {
+            SaveScreenshot(pendingShot, pendingShotInDataFolder);
+            pendingShot = null;
+        }
+        if (!firstFrameLogged)
+        {
+            firstFrameLogged = true;
+            double ms = (DateTime.Now - Process.GetCurrentProcess().StartTime).TotalMilliseconds;
+            Log.Info("First frame drawn after " + ms.ToString("F0", System.Globalization.CultureInfo.InvariantCulture) + " ms");
+        }
+        AfterFrame?.Invoke(frame);
+    }
+
+    void UpdateScreenSize()
+    {
+        var pp = GraphicsDevice.PresentationParameters;
+        Screen.SetSize(pp.BackBufferWidth, pp.BackBufferHeight);
+    }
+
+    void OnClientSizeChanged(object? sender, EventArgs e)
+    {
+        if (resizing || graphics.IsFullScreen)
+        {
+            return;
+        }
+        var b = Window.ClientBounds;
+        if (b.Width <= 0 || b.Height <= 0 || (b.Width == graphics.PreferredBackBufferWidth && b.Height == graphics.PreferredBackBufferHeight))
+        {
+            return;
+        }
+        resizing = true;
+        windowedWidth = b.Width;
+        windowedHeight = b.Height;
+        graphics.PreferredBackBufferWidth = b.Width;
+        graphics.PreferredBackBufferHeight = b.Height;
+        graphics.ApplyChanges();
+        resizing = false;
+    }
+
+    void ToggleFullScreen()
+    {
+        resizing = true;
+        if (graphics.IsFullScreen)
+        {
+            graphics.IsFullScreen = false;
+            graphics.PreferredBackBufferWidth = windowedWidth;
+            graphics.PreferredBackBufferHeight = windowedHeight;
+        }
+        else
+        {
+            var mode = GraphicsAdapter.DefaultAdapter.CurrentDisplayMode;
+            graphics.IsFullScreen = true;
+            graphics.PreferredBackBufferWidth = mode.Width;
+            graphics.PreferredBackBufferHeight = mode.Height;
+        }
+        graphics.ApplyChanges();
+        resizing = false;
+    }
+
+    // Input
+
+    NVec2 WindowToEngine(float x, float y) => new(x, Screen.Height - y);
+
+    NVec2 LogicalToEngine(NVec2 p) => WindowToEngine(p.X * Screen.Width / InputScript.LogicalWidth, p.Y * Screen.Height / InputScript.LogicalHeight);
+
+    void FeedInput()
+    {
+        UpdateScreenSize();
+        bool active = IsActive;
+        var ms = Mouse.GetState();
+        bool mouseDown = active && ms.LeftButton == ButtonState.Pressed;
+        if (script != null && script.FingerDown)
+        {
+            Input.FeedFinger(0, LogicalToEngine(script.FingerPosition));
+        }
+        else if (mouseDown)
+        {
+            Input.FeedFinger(0, WindowToEngine(ms.X, ms.Y));
+        }
+        else if (mouseWasDown)
+        {
+            Input.FeedLift(0);
+        }
+        mouseWasDown = mouseDown;
+
+        if (active)
+        {
+            int wheel = ms.ScrollWheelValue;
+            if (wheel != lastScroll)
+            {
+                Input.FeedScroll((wheel - lastScroll) / 120f);
+            }
+            lastScroll = wheel;
+            FeedTouches();
+            FeedKeys();
+        }
+        else
+        {
+            lastScroll = ms.ScrollWheelValue;
+        }
+    }
+
+    void FeedTouches()
+    {
+        TouchCollection touches;
+        try
+        {
+            touches = TouchPanel.GetState();
+        }
+        catch (InvalidOperationException)
+        {
+            return;
+        }
+        Array.Clear(touchSeen);
+        for (int i = 0; i < touches.Count; i++)
+        {
+            var t = touches[i];
+            int slot = SlotFor(t.Id, t.State is TouchLocationState.Pressed or TouchLocationState.Moved);
+            if (slot < 0)
+            {
+                continue;
+            }
+            if (t.State is TouchLocationState.Released or TouchLocationState.Invalid)
+            {
+                Input.FeedLift(slot);
+                touchIds[slot] = -1;
+            }
+            else
+            {
+                touchSeen[slot] = true;
+                Input.FeedFinger(slot, WindowToEngine(t.Position.X, t.Position.Y));
+            }
+        }
+        for (int s = 1; s < MaxTouches; s++)
+        {
+            if (touchIds[s] >= 0 && !touchSeen[s])
+            {
+                Input.FeedLift(s);
+                touchIds[s] = -1;
+            }
+        }
+    }
+
+    /// <summary>Touch ids become finger ids 1..9 (0 is the mouse).</summary>
+    int SlotFor(int id, bool allocate)
+    {
+        for (int s = 1; s < MaxTouches; s++)
+        {
+            if (touchIds[s] == id)
+            {
+                return s;
+            }
+        }
+        if (!allocate)
+        {
+            return -1;
+        }
+        for (int s = 1; s < MaxTouches; s++)
+        {
+            if (touchIds[s] < 0)
+            {
+                touchIds[s] = id;
+                return s;
+            }
+        }
+        return -1;
+    }
+
+    void FeedKeys()
+    {
+        var ks = Keyboard.GetState();
+        int count = Math.Min(ks.GetPressedKeyCount(), pressedBuffer.Length);
+        Array.Clear(keyIsDown);
+        if (count > 0)
+        {
+            ks.GetPressedKeys(pressedBuffer);
+            for (int i = 0; i < count; i++)
+            {
+                int k = (int)pressedBuffer[i];
+                if (k > 0 && k < 256)
+                {
+                    keyIsDown[k] = true;
+                }
+            }
+        }
+        for (int k = 1; k < 256; k++)
+        {
+            if (keyIsDown[k] == keyWasDown[k] || keyNames[k].Length == 0)
+            {
+                continue;
+            }
+            keyWasDown[k] = keyIsDown[k];
+            Input.FeedKey(keyNames[k], keyIsDown[k]);
+            if (keyIsDown[k])
+            {
+                if (k == (int)Keys.F11)
+                {
+                    ToggleFullScreen();
+                }
+                else if (k == (int)Keys.F12)
+                {
+                    RequestShot(null, true);
+                }
+            }
+        }
+    }
+
+    void ReleaseAllKeys()
+    {
+        for (int k = 1; k < 256; k++)
+        {
+            if (keyWasDown[k])
+            {
+                keyWasDown[k] = false;
+                Input.FeedKey(keyNames[k], false);
+            }
+        }
+    }
+
+    static string[] BuildKeyNames()
+    {
+        var names = new string[256];
+        Array.Fill(names, "");
+        foreach (Keys k in Enum.GetValues<Keys>())
+        {
+            int i = (int)k;
+            if (i > 0 && i < 256)
+            {
+                string n = k.ToString();
+                // Digits read as "1" rather than "D1".
+                if (n.Length == 2 && n[0] == 'D' && char.IsDigit(n[1]))
+                {
+                    n = n[1..];
+                }
+                names[i] = n;
+            }
+        }
+        return names;
+    }
+
+    protected override void OnDeactivated(object sender, EventArgs args)
+    {
+        base.OnDeactivated(sender, args);
+        if (!booted)
+        {
+            return;
+        }
+        // Input in progress would otherwise stay pressed forever.
+        Input.FeedCancelAll();
+        ReleaseAllKeys();
+        mouseWasDown = false;
+        Array.Fill(touchIds, -1);
+        AppHost.RaiseFocusLost();
+    }
+
+    protected override void OnActivated(object sender, EventArgs args)
+    {
+        base.OnActivated(sender, args);
+        if (booted)
+        {
+            AppHost.RaiseFocusGained();
+        }
+    }
+
+    protected override void OnExiting(object sender, ExitingEventArgs args)
+    {
+        Log.Info("Brakko closing after " + frame + " frames.");
+        base.OnExiting(sender, args);
+    }
+
+    protected override void UnloadContent()
+    {
+        AudioSystem.Output = new SilentAudioOutput();
+        audio?.Dispose();
+        renderer?.Dispose();
+        base.UnloadContent();
+    }
+
+    // Screenshots
+
+    void RequestShot(string? file, bool inDataFolder)
+    {
+        pendingShot = file ?? NextScreenshotName();
+        pendingShotInDataFolder = inDataFolder;
+    }
+
+    static string NextScreenshotName()
+    {
+        string dir = DataPaths.PersistentDataPath;
+        for (int n = 1; ; n++)
+        {
+            string name = "screenshot-" + n + ".png";
+            if (!File.Exists(Path.Combine(dir, name)))
+            {
+                return name;
+            }
+        }
+    }
+
+    void SaveScreenshot(string file, bool inDataFolder)
+    {
+        string path = inDataFolder && !Path.IsPathRooted(file) ? Path.Combine(DataPaths.PersistentDataPath, file) : Path.GetFullPath(file);
+        try
+        {
+            var pp = GraphicsDevice.PresentationParameters;
+            int w = pp.BackBufferWidth, h = pp.BackBufferHeight;
+            var data = new XColor[w * h];
+            GraphicsDevice.GetBackBufferData(data);
+            for (int i = 0; i < data.Length; i++)
+            {
+                data[i].A = 255;
+            }
+            using var tex = new Texture2D(GraphicsDevice, w, h);
+            tex.SetData(data);
+            string? dir = Path.GetDirectoryName(path);
+            if (!string.IsNullOrEmpty(dir))
+            {
+                Directory.CreateDirectory(dir);
+            }
+            using (var f = File.Create(path))
+            {
+                tex.SaveAsPng(f, w, h);
+            }
+            Log.Info("Screenshot saved: " + path);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or InvalidOperationException)
+        {
+            Log.Error("Screenshot failed: " + path + ". Message = " + e.Message);
+        }
+    }
+
+    // Script sink
+
+    public void ScriptLift() => Input.FeedLift(0);
+
+    public void ScriptKey(string key, bool down) => Input.FeedKey(key, down);
+
+    public void ScriptScroll(float steps) => Input.FeedScroll(steps);
+
+    public void ScriptScreenshot(string file) => RequestShot(file, true);
+
+    public void ScriptQuit()
+    {
+        Log.Info("Script asked to quit at frame " + frame + ".");
+        Exit();
+    }
+}

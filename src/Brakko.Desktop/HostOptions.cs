@@ -1,0 +1,158 @@
+using System.CommandLine;
+using System.Globalization;
+
+namespace Brakko.Desktop;
+
+/// <summary>What the command line asked for.</summary>
+public sealed class HostOptions
+{
+    public int? Width { get; set; }
+
+    public int? Height { get; set; }
+
+    public bool FullScreen { get; set; }
+
+    public string? DataDir { get; set; }
+
+    public int? Seed { get; set; }
+
+    public bool Debug { get; set; }
+
+    public string? StartScene { get; set; }
+
+    public string? ScriptFile { get; set; }
+
+    public string? ScreenshotFile { get; set; }
+
+    public int ScreenshotFrame { get; set; } = 30;
+
+    public int? ExitAfterFrames { get; set; }
+
+    /// <summary>Benchmarks: run frames as fast as they go (no fixed step, no vertical sync).</summary>
+    public bool Unthrottled { get; set; }
+
+    /// <summary>Parses "540x960". Null when malformed or out of range.</summary>
+    public static (int w, int h)? ParseSize(string text)
+    {
+        int x = text.IndexOfAny(['x', 'X']);
+        if (x <= 0 || x == text.Length - 1)
+        {
+            return null;
+        }
+        if (!int.TryParse(text.AsSpan(0, x), NumberStyles.None, CultureInfo.InvariantCulture, out int w)
+            || !int.TryParse(text.AsSpan(x + 1), NumberStyles.None, CultureInfo.InvariantCulture, out int h))
+        {
+            return null;
+        }
+        if (w < 64 || h < 64 || w > 16384 || h > 16384)
+        {
+            return null;
+        }
+        return (w, h);
+    }
+}
+
+/// <summary>The command line: System.CommandLine for parsing and --help, our own checks for values.</summary>
+public static class CommandLine
+{
+    public const int BadOptionExitCode = 2;
+
+    /// <summary>Parses the arguments. Returns the options, or an exit code when the program should stop (help shown, bad value).</summary>
+    public static (HostOptions? options, int exitCode) Parse(string[] args, TextWriter output, TextWriter error)
+    {
+        var size = new Option<string?>("--size") { Description = "Window size in pixels, for example 540x960", HelpName = "WxH" };
+        var fullscreen = new Option<bool>("--fullscreen") { Description = "Start in full screen (F11 toggles)" };
+        var dataDir = new Option<string?>("--data-dir") { Description = "Folder for progress, settings, logs and screenshots", HelpName = "DIR" };
+        var seed = new Option<int?>("--seed") { Description = "Seed for the game's random numbers", HelpName = "N" };
+        var debug = new Option<bool>("--debug") { Description = "Debug mode" };
+        var startScene = new Option<string?>("--start-scene") { Description = "Screen to load once the start menu has set up the session", HelpName = "NAME" };
+        var script = new Option<string?>("--script") { Description = "Play timed input from a script file (see README)", HelpName = "FILE" };
+        var screenshot = new Option<string?>("--screenshot") { Description = "Save a PNG of the frame given by --at-frame", HelpName = "FILE" };
+        var atFrame = new Option<int?>("--at-frame") { Description = "Frame for --screenshot (default 30)", HelpName = "N" };
+        var exitAfter = new Option<int?>("--exit-after-frames") { Description = "Quit after this many frames", HelpName = "N" };
+
+        var root = new RootCommand("Brakko: swipe to throw shuriken, kunai and bombs at the numbered blocks.");
+        foreach (var o in new Option[] { size, fullscreen, dataDir, seed, debug, startScene, script, screenshot, atFrame, exitAfter })
+        {
+            root.Options.Add(o);
+        }
+
+        var result = root.Parse(args);
+        if (result.Errors.Count > 0)
+        {
+            error.WriteLine("brakko: " + result.Errors[0].Message);
+            return (null, BadOptionExitCode);
+        }
+        if (result.Action != null && result.CommandResult.Command == root && IsHelp(args))
+        {
+            result.Invoke(new InvocationConfiguration { Output = output, Error = error });
+            return (null, 0);
+        }
+
+        var o2 = new HostOptions
+        {
+            FullScreen = result.GetValue(fullscreen),
+            DataDir = result.GetValue(dataDir),
+            Seed = result.GetValue(seed),
+            Debug = result.GetValue(debug),
+            StartScene = result.GetValue(startScene),
+            ScriptFile = result.GetValue(script),
+            ScreenshotFile = result.GetValue(screenshot),
+            ExitAfterFrames = result.GetValue(exitAfter),
+        };
+        string? sizeText = result.GetValue(size);
+        if (sizeText != null)
+        {
+            var parsed = HostOptions.ParseSize(sizeText);
+            if (parsed == null)
+            {
+                error.WriteLine("brakko: invalid --size '" + sizeText + "': expected WxH between 64 and 16384, for example 540x960.");
+                return (null, BadOptionExitCode);
+            }
+            (o2.Width, o2.Height) = parsed.Value;
+        }
+        int? at = result.GetValue(atFrame);
+        if (at != null)
+        {
+            if (at < 1)
+            {
+                error.WriteLine("brakko: invalid --at-frame '" + at + "': expected a frame number from 1.");
+                return (null, BadOptionExitCode);
+            }
+            o2.ScreenshotFrame = at.Value;
+        }
+        if (o2.ExitAfterFrames is < 1)
+        {
+            error.WriteLine("brakko: invalid --exit-after-frames '" + o2.ExitAfterFrames + "': expected a frame count from 1.");
+            return (null, BadOptionExitCode);
+        }
+        if (o2.ScriptFile != null && !File.Exists(o2.ScriptFile))
+        {
+            error.WriteLine("brakko: script file not found: " + o2.ScriptFile);
+            return (null, BadOptionExitCode);
+        }
+        if (o2.DataDir != null && o2.DataDir.Trim().Length == 0)
+        {
+            error.WriteLine("brakko: invalid --data-dir: empty path.");
+            return (null, BadOptionExitCode);
+        }
+        if (o2.StartScene != null && o2.StartScene.Trim().Length == 0)
+        {
+            error.WriteLine("brakko: invalid --start-scene: empty name.");
+            return (null, BadOptionExitCode);
+        }
+        return (o2, 0);
+    }
+
+    static bool IsHelp(string[] args)
+    {
+        foreach (var a in args)
+        {
+            if (a is "--help" or "-h" or "-?" or "/?" or "/h")
+            {
+                return true;
+            }
+        }
+        return false;
+    }
+}

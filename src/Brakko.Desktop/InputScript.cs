@@ -1,0 +1,254 @@
+using System.Globalization;
+using System.Numerics;
+
+namespace Brakko.Desktop;
+
+public enum ScriptActionKind
+{
+    FingerDown,
+    FingerMove,
+    FingerUp,
+    KeyDown,
+    KeyUp,
+    Scroll,
+    Screenshot,
+    Quit,
+}
+
+/// <summary>One primitive input of a script at a frame. Positions are in the logical 540×960 window, y down.</summary>
+public readonly record struct ScriptAction(int Frame, ScriptActionKind Kind, Vector2 Position = default, string? Text = null, float Amount = 0);
+
+/// <summary>Timed input for demos and tests. One command a line:
+/// <code>
+/// at FRAME down X Y         finger down (X, Y in the logical 540×960 window, origin top-left, y down)
+/// at FRAME move X Y         finger moves
+/// at FRAME up               finger lifts
+/// at FRAME tap X Y          down, and up two frames later
+/// at FRAME swipe X1 Y1 X2 Y2 N   down at the start, N frames of movement, up the frame after
+/// at FRAME key NAME         key pressed this frame, released the next ("Escape", "Space", "P", …)
+/// at FRAME keydown NAME / keyup NAME
+/// at FRAME scroll STEPS     mouse wheel
+/// at FRAME screenshot FILE  save the frame as PNG (relative names go to the data folder)
+/// at FRAME quit             close the program
+/// </code>
+/// FRAME counts steps from 1; "3.5s" means seconds (at 60 frames a second). '#' starts a comment.</summary>
+public sealed class InputScript
+{
+    public const float LogicalWidth = 540f;
+    public const float LogicalHeight = 960f;
+
+    readonly List<ScriptAction> actions;
+    int next;
+
+    InputScript(List<ScriptAction> actions)
+    {
+        this.actions = actions;
+    }
+
+    public IReadOnlyList<ScriptAction> Actions => actions;
+
+    /// <summary>The scripted finger is down (fed every frame while it is).</summary>
+    public bool FingerDown { get; private set; }
+
+    public Vector2 FingerPosition { get; private set; }
+
+    public bool Finished => next >= actions.Count && !FingerDown;
+
+    public static InputScript Parse(string text)
+    {
+        var list = new List<ScriptAction>();
+        int lineNo = 0;
+        foreach (var raw in text.Split('\n'))
+        {
+            lineNo++;
+            string line = raw;
+            int hash = line.IndexOf('#');
+            if (hash >= 0)
+            {
+                line = line[..hash];
+            }
+            var w = line.Split((char[]?)null, StringSplitOptions.RemoveEmptyEntries);
+            if (w.Length == 0)
+            {
+                continue;
+            }
+            try
+            {
+                ParseLine(w, list);
+            }
+            catch (FormatException e)
+            {
+                throw new FormatException("line " + lineNo + ": " + e.Message + " (" + raw.Trim() + ")", e);
+            }
+        }
+        // Stable by frame: same-frame actions keep their written order.
+        var ordered = list.Select((a, i) => (a, i)).OrderBy(p => p.a.Frame).ThenBy(p => p.i).Select(p => p.a).ToList();
+        return new InputScript(ordered);
+    }
+
+    public static InputScript Load(string path) => Parse(File.ReadAllText(path));
+
+    static void ParseLine(string[] w, List<ScriptAction> list)
+    {
+        if (w.Length < 3 || !w[0].Equals("at", StringComparison.OrdinalIgnoreCase))
+        {
+            throw new FormatException("expected 'at FRAME COMMAND ...'");
+        }
+        int f = ParseFrame(w[1]);
+        string cmd = w[2].ToLowerInvariant();
+        switch (cmd)
+        {
+            case "down":
+                Need(w, 5);
+                list.Add(new ScriptAction(f, ScriptActionKind.FingerDown, Pos(w, 3)));
+                break;
+            case "move":
+                Need(w, 5);
+                list.Add(new ScriptAction(f, ScriptActionKind.FingerMove, Pos(w, 3)));
+                break;
+            case "up":
+                Need(w, 3);
+                list.Add(new ScriptAction(f, ScriptActionKind.FingerUp));
+                break;
+            case "tap":
+                Need(w, 5);
+                list.Add(new ScriptAction(f, ScriptActionKind.FingerDown, Pos(w, 3)));
+                list.Add(new ScriptAction(f + 2, ScriptActionKind.FingerUp));
+                break;
+            case "swipe":
+            {
+                Need(w, 8);
+                var a = Pos(w, 3);
+                var b = Pos(w, 5);
+                int n = (int)Number(w[7]);
+                if (n < 1)
+                {
+                    throw new FormatException("swipe needs at least 1 frame");
+                }
+                list.Add(new ScriptAction(f, ScriptActionKind.FingerDown, a));
+                for (int i = 1; i <= n; i++)
+                {
+                    list.Add(new ScriptAction(f + i, ScriptActionKind.FingerMove, Vector2.Lerp(a, b, i / (float)n)));
+                }
+                list.Add(new ScriptAction(f + n + 1, ScriptActionKind.FingerUp));
+                break;
+            }
+            case "key":
+                Need(w, 4);
+                list.Add(new ScriptAction(f, ScriptActionKind.KeyDown, Text: w[3]));
+                list.Add(new ScriptAction(f + 1, ScriptActionKind.KeyUp, Text: w[3]));
+                break;
+            case "keydown":
+                Need(w, 4);
+                list.Add(new ScriptAction(f, ScriptActionKind.KeyDown, Text: w[3]));
+                break;
+            case "keyup":
+                Need(w, 4);
+                list.Add(new ScriptAction(f, ScriptActionKind.KeyUp, Text: w[3]));
+                break;
+            case "scroll":
+                Need(w, 4);
+                list.Add(new ScriptAction(f, ScriptActionKind.Scroll, Amount: Number(w[3])));
+                break;
+            case "screenshot":
+                Need(w, 4);
+                list.Add(new ScriptAction(f, ScriptActionKind.Screenshot, Text: w[3]));
+                break;
+            case "quit":
+                list.Add(new ScriptAction(f, ScriptActionKind.Quit));
+                break;
+            default:
+                throw new FormatException("unknown command '" + w[2] + "'");
+        }
+    }
+
+    static void Need(string[] w, int count)
+    {
+        if (w.Length != count)
+        {
+            throw new FormatException("'" + w[2] + "' takes " + (count - 3) + " value(s)");
+        }
+    }
+
+    static Vector2 Pos(string[] w, int i) => new(Number(w[i]), Number(w[i + 1]));
+
+    static float Number(string s)
+    {
+        if (!float.TryParse(s, NumberStyles.Float, CultureInfo.InvariantCulture, out float v) || !float.IsFinite(v))
+        {
+            throw new FormatException("not a number: '" + s + "'");
+        }
+        return v;
+    }
+
+    static int ParseFrame(string s)
+    {
+        int frame;
+        if (s.EndsWith('s'))
+        {
+            frame = (int)MathF.Round(Number(s[..^1]) * 60f);
+        }
+        else if (!int.TryParse(s, NumberStyles.None, CultureInfo.InvariantCulture, out frame))
+        {
+            throw new FormatException("bad frame '" + s + "'");
+        }
+        if (frame < 1)
+        {
+            throw new FormatException("frames count from 1");
+        }
+        return frame;
+    }
+
+    /// <summary>Runs the actions of <paramref name="frame"/> through the sink.</summary>
+    public void Advance(int frame, IScriptSink sink)
+    {
+        while (next < actions.Count && actions[next].Frame <= frame)
+        {
+            var a = actions[next++];
+            switch (a.Kind)
+            {
+                case ScriptActionKind.FingerDown:
+                case ScriptActionKind.FingerMove:
+                    FingerDown = true;
+                    FingerPosition = a.Position;
+                    break;
+                case ScriptActionKind.FingerUp:
+                    if (FingerDown)
+                    {
+                        FingerDown = false;
+                        sink.ScriptLift();
+                    }
+                    break;
+                case ScriptActionKind.KeyDown:
+                    sink.ScriptKey(a.Text!, true);
+                    break;
+                case ScriptActionKind.KeyUp:
+                    sink.ScriptKey(a.Text!, false);
+                    break;
+                case ScriptActionKind.Scroll:
+                    sink.ScriptScroll(a.Amount);
+                    break;
+                case ScriptActionKind.Screenshot:
+                    sink.ScriptScreenshot(a.Text!);
+                    break;
+                case ScriptActionKind.Quit:
+                    sink.ScriptQuit();
+                    break;
+            }
+        }
+    }
+}
+
+/// <summary>Where a script's non-finger actions go.</summary>
+public interface IScriptSink
+{
+    void ScriptLift();
+
+    void ScriptKey(string key, bool down);
+
+    void ScriptScroll(float steps);
+
+    void ScriptScreenshot(string file);
+
+    void ScriptQuit();
+}

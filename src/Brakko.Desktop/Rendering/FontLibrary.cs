@@ -1,0 +1,61 @@
+using System.Reflection;
+using Brakko.Engine;
+using FontStashSharp;
+
+namespace Brakko.Desktop.Rendering;
+
+/// <summary>The interface typeface (Inter, shipped inside the Myra package) at whole pixel sizes.</summary>
+public sealed class FontLibrary : IDisposable
+{
+    readonly FontSystem system;
+    readonly Dictionary<int, SpriteFontBase> bySize = new();
+
+    public FontLibrary()
+    {
+        system = new FontSystem(new FontSystemSettings { TextureWidth = 2048, TextureHeight = 2048, PremultiplyAlpha = true, KernelWidth = 0, KernelHeight = 0 });
+        byte[]? bytes = LoadInter();
+        if (bytes == null)
+        {
+            throw new InvalidOperationException("The Inter typeface was not found in Myra's resources.");
+        }
+        system.AddFont(bytes);
+    }
+
+    public string ResourceName { get; private set; } = "";
+
+    byte[]? LoadInter()
+    {
+        var asm = typeof(Myra.MyraEnvironment).Assembly;
+        foreach (var name in asm.GetManifestResourceNames())
+        {
+            if (name.Contains("Inter", StringComparison.OrdinalIgnoreCase) && name.EndsWith(".ttf", StringComparison.OrdinalIgnoreCase))
+            {
+                using var s = asm.GetManifestResourceStream(name);
+                if (s == null)
+                {
+                    continue;
+                }
+                using var ms = new MemoryStream();
+                s.CopyTo(ms);
+                ResourceName = name;
+                return ms.ToArray();
+            }
+        }
+        Log.Error("No Inter typeface among " + string.Join(", ", asm.GetManifestResourceNames()));
+        return null;
+    }
+
+    /// <summary>The font at a pixel size (clamped to 4..400).</summary>
+    public SpriteFontBase Get(int pixels)
+    {
+        pixels = Math.Clamp(pixels, 4, 400);
+        if (!bySize.TryGetValue(pixels, out var f))
+        {
+            f = system.GetFont(pixels);
+            bySize[pixels] = f;
+        }
+        return f;
+    }
+
+    public void Dispose() => system.Dispose();
+}

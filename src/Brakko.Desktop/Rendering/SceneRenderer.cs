@@ -1,0 +1,768 @@
+using Brakko.Engine;
+using FontStashSharp;
+using Microsoft.Xna.Framework.Graphics;
+using NVec2 = System.Numerics.Vector2;
+using NMatrix = System.Numerics.Matrix4x4;
+using Rectangle = Microsoft.Xna.Framework.Rectangle;
+using Vector2 = Microsoft.Xna.Framework.Vector2;
+using XColor = Microsoft.Xna.Framework.Color;
+using EColor = Brakko.Engine.Color;
+
+namespace Brakko.Desktop.Rendering;
+
+/// <summary>Draws what the loaded scenes hold: the camera's clear colour, world drawables by sorting order, then
+/// interface canvases by sorting order and hierarchy. Everything goes through one <see cref="QuadBatch"/>.</summary>
+public sealed class SceneRenderer : IDisposable
+{
+    struct CanvasItem
+    {
+        public int Order;
+        public int Seq;
+        public Canvas Canvas;
+    }
+
+    sealed class CanvasOrder : IComparer<CanvasItem>
+    {
+        public int Compare(CanvasItem a, CanvasItem b) => a.Order != b.Order ? a.Order.CompareTo(b.Order) : a.Seq.CompareTo(b.Seq);
+    }
+
+    /// <summary>Maps local units (y up) to back-buffer pixels (y down).</summary>
+    readonly struct Affine
+    {
+        public readonly Vector2 O;
+        public readonly Vector2 X;
+        public readonly Vector2 Y;
+
+        public Affine(Vector2 o, Vector2 x, Vector2 y)
+        {
+            O = o;
+            X = x;
+            Y = y;
+        }
+
+        public Vector2 Apply(float x, float y) => new(O.X + X.X * x + Y.X * y, O.Y + X.Y * x + Y.Y * y);
+    }
+
+    static readonly CanvasOrder canvasOrder = new();
+
+    readonly GraphicsDevice device;
+    readonly QuadBatch batch;
+    readonly TextureCache textures;
+    readonly FontLibrary fonts;
+    readonly List<WorldDrawItem> world = new(1024);
+    readonly List<CanvasItem> canvases = new(16);
+    int seq;
+    int width;
+    int height;
+    NMatrix worldToScreen;
+    Affine cameraAffine;
+
+    public SceneRenderer(GraphicsDevice device)
+    {
+        this.device = device;
+        batch = new QuadBatch(device);
+        textures = new TextureCache(device, batch.White);
+        fonts = new FontLibrary();
+    }
+
+    public QuadBatch Batch => batch;
+
+    public TextureCache Textures => textures;
+
+    public FontLibrary Fonts => fonts;
+
+    public int LastWorldItems { get; private set; }
+
+    public int LastCanvases { get; private set; }
+
+    public void Render()
+    {
+        width = device.PresentationParameters.BackBufferWidth;
+        height = device.PresentationParameters.BackBufferHeight;
+        var cam = Camera.Main;
+        device.Clear(cam != null ? Straight(cam.BackgroundColor) : XColor.Black);
+        if (cam != null)
+        {
+            worldToScreen = cam.WorldToScreenMatrix;
+            cameraAffine = Combine(NMatrix.Identity);
+        }
+        Collect();
+        LastWorldItems = world.Count;
+        LastCanvases = canvases.Count;
+        batch.Begin(width, height);
+        if (cam != null)
+        {
+            for (int i = 0; i < world.Count; i++)
+            {
+                DrawWorld(world[i]);
+            }
+        }
+        batch.SetClip(null);
+        for (int i = 0; i < canvases.Count; i++)
+        {
+            var c = canvases[i].Canvas;
+            if (c.Mode == CanvasMode.WorldSpace && cam == null)
+            {
+                continue;
+            }
+            DrawCanvas(c);
+        }
+        batch.End();
+        batch.SetClip(null);
+    }
+
+    // Collecting
+
+    void Collect()
+    {
+        WorldRenderList.Collect(world);
+        canvases.Clear();
+        seq = 0;
+        CollectScene(Scenes.ActiveScene);
+        CollectScene(Scenes.SurvivorScene);
+        canvases.Sort(canvasOrder);
+    }
+
+    void CollectScene(Scene scene)
+    {
+        var roots = scene.RootObjects;
+        for (int i = 0; i < roots.Count; i++)
+        {
+            CollectObject(roots[i]);
+        }
+    }
+
+    void CollectObject(SceneObject o)
+    {
+        if (!o.ActiveSelf || o.IsDestroyed)
+        {
+            return;
+        }
+        var comps = o.Components;
+        for (int i = 0; i < comps.Count; i++)
+        {
+            var c = comps[i];
+            if (!c.Enabled || c.IsDestroyed)
+            {
+                continue;
+            }
+            if (c is Canvas cv)
+            {
+                canvases.Add(new CanvasItem { Order = cv.SortingOrder, Seq = seq++, Canvas = cv });
+            }
+        }
+        var t = o.Transform;
+        int n = t.ChildCount;
+        for (int i = 0; i < n; i++)
+        {
+            CollectObject(t.GetChild(i).SceneObject);
+        }
+    }
+
+    // World
+
+    Affine Combine(in NMatrix local)
+    {
+        var m = local * worldToScreen;
+        var o = new Vector2(m.M41, height - m.M42);
+        return new Affine(o, new Vector2(m.M11, -m.M12), new Vector2(m.M21, -m.M22));
+    }
+
+    Rectangle? WorldRectToPixels(Rect r)
+    {
+        var a = cameraAffine.Apply(r.X, r.Y);
+        var b = cameraAffine.Apply(r.XMax, r.YMax);
+        return ClampRect(MathF.Min(a.X, b.X), MathF.Min(a.Y, b.Y), MathF.Max(a.X, b.X), MathF.Max(a.Y, b.Y));
+    }
+
+    Rectangle ClampRect(float x0, float y0, float x1, float y1)
+    {
+        int ix0 = Math.Clamp((int)MathF.Round(x0), 0, width);
+        int iy0 = Math.Clamp((int)MathF.Round(y0), 0, height);
+        int ix1 = Math.Clamp((int)MathF.Round(x1), 0, width);
+        int iy1 = Math.Clamp((int)MathF.Round(y1), 0, height);
+        return new Rectangle(ix0, iy0, Math.Max(0, ix1 - ix0), Math.Max(0, iy1 - iy0));
+    }
+
+    void DrawWorld(in WorldDrawItem item)
+    {
+        batch.SetClip(item.HasClip ? WorldRectToPixels(item.ClipRect) : null);
+        switch (item.Kind)
+        {
+            case WorldDrawKind.Sprite:
+                DrawSprite(item.Sprite!, item.World);
+                break;
+            case WorldDrawKind.Text:
+                DrawTextMesh(item.Text!, item.World);
+                break;
+            case WorldDrawKind.Particles:
+                DrawParticles(item.Particles!);
+                break;
+            case WorldDrawKind.Trail:
+                DrawTrail(item.Trail!);
+                break;
+        }
+    }
+
+    void DrawSprite(SpriteRenderer sr, in NMatrix worldMatrix)
+    {
+        if (sr.Color.A <= 0f)
+        {
+            return;
+        }
+        var a = Combine(worldMatrix);
+        var size = sr.DrawSize;
+        float hw = size.X * 0.5f;
+        float hh = size.Y * 0.5f;
+        var tex = textures.Get(sr.Sprite);
+        var c = Premultiply(sr.Color);
+        float u0 = sr.FlipX ? 1 : 0, u1 = sr.FlipX ? 0 : 1;
+        float v0 = sr.FlipY ? 1 : 0, v1 = sr.FlipY ? 0 : 1;
+        var sprite = sr.Sprite;
+        if (sr.Sliced && sprite != null && sprite.Border > 0)
+        {
+            float b = sprite.Border / sprite.PixelsPerUnit;
+            DrawNine(tex, a, hw, hh, b, sprite, u0, v0, u1, v1, c);
+        }
+        else
+        {
+            Quad(tex, a, -hw, hh, hw, -hh, u0, v0, u1, v1, c);
+        }
+    }
+
+    void DrawTextMesh(TextMesh tm, in NMatrix worldMatrix)
+    {
+        if (string.IsNullOrEmpty(tm.Text) || tm.Color.A <= 0f)
+        {
+            return;
+        }
+        var a = Combine(worldMatrix);
+        float unitPx = a.Y.Length();
+        float px = tm.FontSize * unitPx;
+        if (px < 2f)
+        {
+            return;
+        }
+        float alignX = tm.Alignment switch { TextAlign.Left => 0f, TextAlign.Right => 1f, _ => 0.5f };
+        float outlinePx = tm.OutlineWidth * unitPx;
+        DrawTextAt(tm.Text, px, a, alignX, tm.Color, tm.Bold, tm.OutlineColor, outlinePx);
+    }
+
+    void DrawParticles(ParticleEffect pe)
+    {
+        var ps = pe.Particles;
+        if (ps.Length == 0)
+        {
+            return;
+        }
+        var tex = pe.Sprite != null ? textures.Get(pe.Sprite) : textures.SoftDot;
+        var end = pe.EndColor;
+        float endSize = pe.EndSizeFactor;
+        for (int i = 0; i < ps.Length; i++)
+        {
+            ref readonly var p = ref ps[i];
+            float t = p.Lifetime > 0 ? Math.Clamp(p.Age / p.Lifetime, 0f, 1f) : 1f;
+            float size = p.StartSize * (1f + (endSize - 1f) * t);
+            var col = p.StartColor * EColor.Lerp(EColor.White, end, t);
+            if (col.A <= 0.002f || size <= 0f)
+            {
+                continue;
+            }
+            float h = size * 0.5f;
+            float rad = p.Rotation * (MathF.PI / 180f);
+            float cs = MathF.Cos(rad) * h, sn = MathF.Sin(rad) * h;
+            // Corners of the rotated square around the particle, in world units.
+            var c = Premultiply(col);
+            var tl = cameraAffine.Apply(p.Position.X - cs - sn, p.Position.Y - sn + cs);
+            var tr = cameraAffine.Apply(p.Position.X + cs - sn, p.Position.Y + sn + cs);
+            var bl = cameraAffine.Apply(p.Position.X - cs + sn, p.Position.Y - sn - cs);
+            var br = cameraAffine.Apply(p.Position.X + cs + sn, p.Position.Y + sn - cs);
+            batch.Quad(tex, tl, tr, bl, br, 0, 0, 1, 1, c);
+        }
+    }
+
+    void DrawTrail(TrailRenderer tr)
+    {
+        int n = tr.PointCount;
+        if (n < 2)
+        {
+            return;
+        }
+        var tex = tr.Sprite != null ? textures.Get(tr.Sprite) : batch.White;
+        float life = tr.Time > 0 ? tr.Time : 1f;
+        int b = batch.Reserve(tex, n * 2, (n - 1) * 6);
+        for (int i = 0; i < n; i++)
+        {
+            var (p, age) = tr.GetPoint(i);
+            var prev = tr.GetPoint(Math.Max(0, i - 1)).position;
+            var next = tr.GetPoint(Math.Min(n - 1, i + 1)).position;
+            var d = next - prev;
+            float len = d.Length();
+            var normal = len > 1e-5f ? new NVec2(-d.Y / len, d.X / len) : NVec2.UnitY;
+            float t = Math.Clamp(age / life, 0f, 1f);
+            float w = (tr.StartWidth + (tr.EndWidth - tr.StartWidth) * t) * 0.5f;
+            var c = Premultiply(EColor.Lerp(tr.StartColor, tr.EndColor, t));
+            var l = cameraAffine.Apply(p.X + normal.X * w, p.Y + normal.Y * w);
+            var r = cameraAffine.Apply(p.X - normal.X * w, p.Y - normal.Y * w);
+            float u = n > 1 ? i / (float)(n - 1) : 0;
+            batch.Vertex(l.X, l.Y, u, 0, c);
+            batch.Vertex(r.X, r.Y, u, 1, c);
+            if (i > 0)
+            {
+                int k = b + (i - 1) * 2;
+                batch.Triangle(k, k + 1, k + 2);
+                batch.Triangle(k + 1, k + 3, k + 2);
+            }
+        }
+    }
+
+    // Interface
+
+    void DrawCanvas(Canvas canvas)
+    {
+        DrawNode(canvas.SceneObject, canvas, 1f, null);
+    }
+
+    void DrawNode(SceneObject o, Canvas canvas, float alpha, Rectangle? clip)
+    {
+        if (!o.ActiveSelf || o.IsDestroyed)
+        {
+            return;
+        }
+        // A nested canvas draws on its own, in its own order.
+        if (o != canvas.SceneObject && o.GetComponent<Canvas>() is { Enabled: true })
+        {
+            return;
+        }
+        var comps = o.Components;
+        RectTransform? rt = null;
+        bool clipsChildren = false;
+        for (int i = 0; i < comps.Count; i++)
+        {
+            switch (comps[i])
+            {
+                case RectTransform r:
+                    rt = r;
+                    break;
+                case CanvasGroup g when g.Enabled:
+                    alpha *= g.Alpha;
+                    break;
+                case ScrollList:
+                case PageView:
+                    clipsChildren = true;
+                    break;
+            }
+        }
+        if (alpha <= 0.002f)
+        {
+            return;
+        }
+        if (rt != null)
+        {
+            for (int i = 0; i < comps.Count; i++)
+            {
+                var c = comps[i];
+                if (!c.Enabled)
+                {
+                    continue;
+                }
+                if (c is Image img)
+                {
+                    batch.SetClip(clip);
+                    DrawImage(img, rt, canvas, alpha);
+                }
+                else if (c is Label lbl)
+                {
+                    batch.SetClip(clip);
+                    DrawLabel(lbl, rt, canvas, alpha);
+                }
+            }
+            if (clipsChildren && ElementFrame(rt, canvas, out var a, out float hw, out float hh, out _))
+            {
+                var p0 = a.Apply(-hw, hh);
+                var p1 = a.Apply(hw, -hh);
+                var own = ClampRect(MathF.Min(p0.X, p1.X), MathF.Min(p0.Y, p1.Y), MathF.Max(p0.X, p1.X), MathF.Max(p0.Y, p1.Y));
+                clip = clip is { } outer ? Rectangle.Intersect(outer, own) : own;
+            }
+        }
+        var t = o.Transform;
+        int n = t.ChildCount;
+        for (int i = 0; i < n; i++)
+        {
+            DrawNode(t.GetChild(i).SceneObject, canvas, alpha, clip);
+        }
+    }
+
+    /// <summary>The element's frame: local units centred on its rectangle (y up) → pixels; half extents; local units per canvas unit.</summary>
+    bool ElementFrame(RectTransform rt, Canvas canvas, out Affine a, out float hw, out float hh, out float unitsPerCanvasUnit)
+    {
+        var size = rt.Size;
+        if (canvas.Mode == CanvasMode.WorldSpace)
+        {
+            var r = rt.WorldRect;
+            hw = r.Width * 0.5f;
+            hh = r.Height * 0.5f;
+            var c = r.Center;
+            var o = cameraAffine.Apply(c.X, c.Y);
+            a = new Affine(o, cameraAffine.X, cameraAffine.Y);
+            unitsPerCanvasUnit = size.Y > 0 ? r.Height / size.Y : size.X > 0 ? r.Width / size.X : canvas.WorldScale;
+        }
+        else
+        {
+            var r = rt.ScreenRect;
+            hw = r.Width * 0.5f;
+            hh = r.Height * 0.5f;
+            unitsPerCanvasUnit = size.Y > 0 ? r.Height / size.Y : size.X > 0 ? r.Width / size.X : 1f;
+            float rot = rt.Transform.Rotation;
+            if (MathF.Abs(rot) < 0.01f)
+            {
+                a = new Affine(new Vector2(r.X + hw, height - (r.Y + hh)), new Vector2(1, 0), new Vector2(0, -1));
+            }
+            else
+            {
+                float rad = rot * (MathF.PI / 180f);
+                float cs = MathF.Cos(rad), sn = MathF.Sin(rad);
+                var pivot = new NVec2(r.X + rt.Pivot.X * r.Width, r.Y + rt.Pivot.Y * r.Height);
+                var d = r.Center - pivot;
+                var centre = pivot + new NVec2(d.X * cs - d.Y * sn, d.X * sn + d.Y * cs);
+                a = new Affine(new Vector2(centre.X, height - centre.Y), new Vector2(cs, -sn), new Vector2(-sn, -cs));
+            }
+        }
+        return hw > 0 && hh > 0;
+    }
+
+    static EColor Tinted(Graphic g, EColor color)
+    {
+        var b = g.SceneObject.GetComponent<Button>();
+        if (b == null)
+        {
+            return color;
+        }
+        var target = b.TargetGraphic ?? g.SceneObject.GetComponent<Image>();
+        if (target != g)
+        {
+            return color;
+        }
+        if (!b.Interactable)
+        {
+            return color * b.DisabledTint;
+        }
+        return b.IsPressed ? color * b.PressedTint : color;
+    }
+
+    void DrawImage(Image img, RectTransform rt, Canvas canvas, float alpha)
+    {
+        var color = Tinted(img, img.Color);
+        color = color with { A = color.A * alpha };
+        if (color.A <= 0.002f || !ElementFrame(rt, canvas, out var a, out float hw, out float hh, out float upc))
+        {
+            return;
+        }
+        var sprite = img.Sprite;
+        var tex = textures.Get(sprite);
+        var c = Premultiply(color);
+        if (img.PreserveAspect && sprite != null && sprite.Width > 0 && sprite.Height > 0)
+        {
+            float aspect = sprite.Width / (float)sprite.Height;
+            if (hw / hh > aspect)
+            {
+                hw = hh * aspect;
+            }
+            else
+            {
+                hh = hw / aspect;
+            }
+        }
+        switch (img.Type)
+        {
+            case ImageType.Sliced when sprite != null && sprite.Border > 0:
+            {
+                float b = sprite.Border * 100f / sprite.PixelsPerUnit * upc;
+                DrawNine(tex, a, hw, hh, b, sprite, 0, 0, 1, 1, c);
+                break;
+            }
+            case ImageType.Filled:
+                DrawFilled(img, tex, a, hw, hh, c);
+                break;
+            default:
+                Quad(tex, a, -hw, hh, hw, -hh, 0, 0, 1, 1, c);
+                break;
+        }
+    }
+
+    void DrawFilled(Image img, Texture2D tex, in Affine a, float hw, float hh, XColor c)
+    {
+        float amount = Math.Clamp(img.FillAmount, 0f, 1f);
+        if (amount <= 0f)
+        {
+            return;
+        }
+        switch (img.FillMethod)
+        {
+            case FillMethod.Horizontal:
+            {
+                float w = 2 * hw * amount;
+                if (img.FillOrigin == 1)
+                {
+                    Quad(tex, a, hw - w, hh, hw, -hh, 1 - amount, 0, 1, 1, c);
+                }
+                else
+                {
+                    Quad(tex, a, -hw, hh, -hw + w, -hh, 0, 0, amount, 1, c);
+                }
+                break;
+            }
+            case FillMethod.Vertical:
+            {
+                float h = 2 * hh * amount;
+                if (img.FillOrigin == 1)
+                {
+                    Quad(tex, a, -hw, hh, hw, hh - h, 0, 0, 1, amount, c);
+                }
+                else
+                {
+                    Quad(tex, a, -hw, -hh + h, hw, -hh, 0, 1 - amount, 1, 1, c);
+                }
+                break;
+            }
+            default:
+                if (amount >= 0.9999f)
+                {
+                    Quad(tex, a, -hw, hh, hw, -hh, 0, 0, 1, 1, c);
+                }
+                else
+                {
+                    DrawRadial(tex, a, hw, hh, amount, img.FillOrigin, img.FillClockwise, c);
+                }
+                break;
+        }
+    }
+
+    /// <summary>A pie of the rectangle as a triangle fan from its centre; the rectangle's corners are added
+    /// as fan points so the outline stays exact.</summary>
+    void DrawRadial(Texture2D tex, in Affine a, float hw, float hh, float amount, int origin, bool clockwise, XColor c)
+    {
+        float start = origin switch { 0 => -MathF.PI / 2, 1 => 0f, 3 => MathF.PI, _ => MathF.PI / 2 };
+        float dir = clockwise ? -1f : 1f;
+        float total = amount * MathF.PI * 2f;
+        Span<float> sweep = stackalloc float[6];
+        int count = 0;
+        sweep[count++] = 0f;
+        float corner = MathF.Atan2(hh, hw);
+        Span<float> corners = stackalloc float[4] { corner, MathF.PI - corner, MathF.PI + corner, -corner };
+        for (int i = 0; i < 4; i++)
+        {
+            float s = (corners[i] - start) * dir;
+            s %= MathF.PI * 2f;
+            if (s < 0)
+            {
+                s += MathF.PI * 2f;
+            }
+            if (s > 1e-4f && s < total - 1e-4f)
+            {
+                sweep[count++] = s;
+            }
+        }
+        sweep[count++] = total;
+        sweep[..count].Sort();
+        int b = batch.Reserve(tex, count + 1, (count - 1) * 3);
+        var centre = a.Apply(0, 0);
+        batch.Vertex(centre.X, centre.Y, 0.5f, 0.5f, c);
+        for (int i = 0; i < count; i++)
+        {
+            float ang = start + dir * sweep[i];
+            float dx = MathF.Cos(ang), dy = MathF.Sin(ang);
+            float t = MathF.Min(MathF.Abs(dx) > 1e-6f ? hw / MathF.Abs(dx) : float.MaxValue, MathF.Abs(dy) > 1e-6f ? hh / MathF.Abs(dy) : float.MaxValue);
+            float x = dx * t, y = dy * t;
+            var p = a.Apply(x, y);
+            batch.Vertex(p.X, p.Y, (x + hw) / (2 * hw), (hh - y) / (2 * hh), c);
+            if (i > 0)
+            {
+                batch.Triangle(b, b + i, b + i + 1);
+            }
+        }
+    }
+
+    void DrawLabel(Label lbl, RectTransform rt, Canvas canvas, float alpha)
+    {
+        if (string.IsNullOrEmpty(lbl.Text))
+        {
+            return;
+        }
+        var color = Tinted(lbl, lbl.Color);
+        color = color with { A = color.A * alpha };
+        if (color.A <= 0.002f || !ElementFrame(rt, canvas, out var a, out float hw, out float hh, out float upc))
+        {
+            return;
+        }
+        float pxPerLocal = a.Y.Length();
+        float px = lbl.FontSize * upc * pxPerLocal;
+        if (px < 2f)
+        {
+            return;
+        }
+        var outline = lbl.OutlineColor with { A = lbl.OutlineColor.A * alpha };
+        DrawTextInBox(lbl.Text, px, a, hw, hh, pxPerLocal, lbl.Alignment, color, lbl.Bold, outline, lbl.OutlineWidth * upc * pxPerLocal, lbl.ShrinkToFit);
+    }
+
+    // Text
+
+    /// <summary>Text laid out in a box of the element (local units); alignment by anchor; shrinks to the box width.</summary>
+    void DrawTextInBox(string text, float px, in Affine a, float hw, float hh, float pxPerLocal, TextAnchor anchor, EColor color, bool bold, EColor outline, float outlinePx, bool shrink)
+    {
+        int ipx = (int)MathF.Round(px);
+        var font = fonts.Get(ipx);
+        float scale = px / Math.Max(4, ipx);
+        var m = font.MeasureString(text);
+        float boxW = 2 * hw * pxPerLocal;
+        float boxH = 2 * hh * pxPerLocal;
+        float extra = (bold ? BoldOffset(px) : 0) + (outline.A > 0 ? outlinePx * 2 : 0);
+        float tw = (m.X + extra) * scale;
+        if (shrink && tw > boxW && tw > 0)
+        {
+            scale *= boxW / tw;
+        }
+        float textW = m.X * scale;
+        float textH = font.LineHeight * LineCount(text) * scale;
+        float ax = anchor switch
+        {
+            TextAnchor.UpperLeft or TextAnchor.MiddleLeft or TextAnchor.LowerLeft => 0f,
+            TextAnchor.UpperRight or TextAnchor.MiddleRight or TextAnchor.LowerRight => 1f,
+            _ => 0.5f,
+        };
+        float ay = anchor switch
+        {
+            TextAnchor.UpperLeft or TextAnchor.UpperCenter or TextAnchor.UpperRight => 0f,
+            TextAnchor.LowerLeft or TextAnchor.LowerCenter or TextAnchor.LowerRight => 1f,
+            _ => 0.5f,
+        };
+        // Top-left of the text in local units (y up): from the box's top-left, moved by the free space.
+        float lx = -hw + (boxW - textW) * ax / pxPerLocal;
+        float ly = hh - (boxH - textH) * ay / pxPerLocal;
+        var pos = a.Apply(lx, ly);
+        float rot = MathF.Atan2(a.X.Y, a.X.X);
+        DrawGlyphs(font, text, pos, rot, Vector2.Zero, scale, color, bold, outline, outlinePx);
+    }
+
+    /// <summary>Text around a point (world labels): <paramref name="alignX"/> 0 starts there, 0.5 centres, 1 ends there; centred vertically.</summary>
+    void DrawTextAt(string text, float px, in Affine a, float alignX, EColor color, bool bold, EColor outline, float outlinePx)
+    {
+        int ipx = (int)MathF.Round(px);
+        var font = fonts.Get(ipx);
+        float scale = px / Math.Max(4, ipx);
+        var m = font.MeasureString(text);
+        var origin = new Vector2(m.X * alignX, font.LineHeight * LineCount(text) * 0.5f);
+        float rot = MathF.Atan2(a.X.Y, a.X.X);
+        DrawGlyphs(font, text, a.O, rot, origin, scale, color, bold, outline, outlinePx);
+    }
+
+    static float BoldOffset(float px) => MathF.Max(1f, px / 22f);
+
+    static int LineCount(string text)
+    {
+        int n = 1;
+        foreach (char ch in text)
+        {
+            if (ch == '\n')
+            {
+                n++;
+            }
+        }
+        return n;
+    }
+
+    static readonly Vector2[] outlineDirs =
+    {
+        new(1, 0), new(-1, 0), new(0, 1), new(0, -1),
+        new(0.7071f, 0.7071f), new(-0.7071f, 0.7071f), new(0.7071f, -0.7071f), new(-0.7071f, -0.7071f),
+    };
+
+    void DrawGlyphs(SpriteFontBase font, string text, Vector2 pos, float rotation, Vector2 origin, float scale, EColor color, bool bold, EColor outline, float outlinePx)
+    {
+        var sc = new Vector2(scale, scale);
+        float cs = MathF.Cos(rotation), sn = MathF.Sin(rotation);
+        float boldPx = bold ? BoldOffset(font.FontSize * scale) : 0f;
+        // Bold is faked with a second pass nudged right; both passes share the outline.
+        var boldStep = new Vector2(cs * boldPx * 0.5f, sn * boldPx * 0.5f);
+        if (outline.A > 0.002f && outlinePx >= 0.5f)
+        {
+            var oc = Premultiply(outline);
+            for (int i = 0; i < outlineDirs.Length; i++)
+            {
+                var d = outlineDirs[i] * outlinePx;
+                var off = new Vector2(d.X * cs - d.Y * sn, d.X * sn + d.Y * cs);
+                font.DrawText(batch, text, pos + off - boldStep, oc, rotation, origin, sc);
+                if (bold)
+                {
+                    font.DrawText(batch, text, pos + off + boldStep, oc, rotation, origin, sc);
+                }
+            }
+        }
+        var c = Premultiply(color);
+        if (bold)
+        {
+            font.DrawText(batch, text, pos - boldStep, c, rotation, origin, sc);
+            font.DrawText(batch, text, pos + boldStep, c, rotation, origin, sc);
+        }
+        else
+        {
+            font.DrawText(batch, text, pos, c, rotation, origin, sc);
+        }
+    }
+
+    // Primitives
+
+    void Quad(Texture2D tex, in Affine a, float x0, float y0, float x1, float y1, float u0, float v0, float u1, float v1, XColor c)
+    {
+        batch.Quad(tex, a.Apply(x0, y0), a.Apply(x1, y0), a.Apply(x0, y1), a.Apply(x1, y1), u0, v0, u1, v1, c);
+    }
+
+    /// <summary>Nine-slice: corners keep their size (border <paramref name="b"/> local units), edges and centre stretch.</summary>
+    void DrawNine(Texture2D tex, in Affine a, float hw, float hh, float b, Sprite sprite, float u0, float v0, float u1, float v1, XColor c)
+    {
+        float bx = MathF.Min(b, hw);
+        float by = MathF.Min(b, hh);
+        float ub = sprite.Border / (float)Math.Max(1, sprite.Width) * (u1 - u0);
+        float vb = sprite.Border / (float)Math.Max(1, sprite.Height) * (v1 - v0);
+        // Shrink the picture's border share as much as the drawn border had to shrink.
+        ub *= bx / b;
+        vb *= by / b;
+        Span<float> xs = stackalloc float[4] { -hw, -hw + bx, hw - bx, hw };
+        Span<float> ys = stackalloc float[4] { hh, hh - by, -hh + by, -hh };
+        Span<float> us = stackalloc float[4] { u0, u0 + ub, u1 - ub, u1 };
+        Span<float> vs = stackalloc float[4] { v0, v0 + vb, v1 - vb, v1 };
+        int basis = batch.Reserve(tex, 16, 54);
+        for (int j = 0; j < 4; j++)
+        {
+            for (int i = 0; i < 4; i++)
+            {
+                var p = a.Apply(xs[i], ys[j]);
+                batch.Vertex(p.X, p.Y, us[i], vs[j], c);
+            }
+        }
+        for (int j = 0; j < 3; j++)
+        {
+            for (int i = 0; i < 3; i++)
+            {
+                int k = basis + j * 4 + i;
+                batch.Triangle(k, k + 1, k + 4);
+                batch.Triangle(k + 1, k + 5, k + 4);
+            }
+        }
+    }
+
+    static XColor Premultiply(EColor c)
+    {
+        float a = Math.Clamp(c.A, 0f, 1f);
+        return new XColor(Math.Clamp(c.R, 0f, 1f) * a, Math.Clamp(c.G, 0f, 1f) * a, Math.Clamp(c.B, 0f, 1f) * a, a);
+    }
+
+    static XColor Straight(EColor c) => new(Math.Clamp(c.R, 0f, 1f), Math.Clamp(c.G, 0f, 1f), Math.Clamp(c.B, 0f, 1f), 1f);
+
+    public void Dispose()
+    {
+        textures.Dispose();
+        fonts.Dispose();
+        batch.Dispose();
+    }
+}
