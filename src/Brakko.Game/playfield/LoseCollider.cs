@@ -1,0 +1,42 @@
+using Brakko.Engine;
+
+namespace Brakko.Game;
+
+/// <summary>The lose line on the bottom wall: a block that reaches it ends the game; weapons that fall onto it are taken back.</summary>
+public sealed class LoseCollider : Component
+{
+    const float JustThrown = 0.01f;
+
+    protected override void OnTriggerEnter(Collider2D other)
+    {
+        var o = other.SceneObject;
+        if (o.GetComponent<Block>() != null)
+        {
+            Wall.Instance.GameOver();
+            return;
+        }
+        var shuriken = o.GetComponent<Shuriken>();
+        if (shuriken != null)
+        {
+            // A shuriken thrown from right above the line only goes when it is heading down.
+            if (GameTime.Time - shuriken.spawnTime <= JustThrown)
+            {
+                var body = o.GetComponent<Rigidbody2D>();
+                if (body != null && body.Velocity.Y < 0f)
+                {
+                    shuriken.DestroyMe(0f);
+                }
+            }
+            else
+            {
+                shuriken.DestroyMe(0f);
+            }
+            return;
+        }
+        var kunai = o.GetComponent<Kunai>();
+        if (kunai != null && GameTime.Time - kunai.spawnTime > JustThrown)
+        {
+            kunai.DestroyMe(0f);
+        }
+    }
+}

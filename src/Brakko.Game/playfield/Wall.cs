@@ -1,0 +1,542 @@
+using System.Globalization;
+using System.Numerics;
+using Brakko.Engine;
+
+namespace Brakko.Game;
+
+/// <summary>The play field: fits the walled area to the screen, builds a line on every beat and slides the stack down,
+/// pays the clear bonus, ends the game, and keeps the pools of lines, blocks and blast effects.</summary>
+public sealed class Wall : Singleton<Wall>
+{
+    public SceneObject? blockTemplate;
+    public SceneObject? damageTemplate;
+    public SceneObject? coinTemplate;
+    public float scaleSize = 0.8f;
+    public SceneObject? topWall;
+    public SceneObject? bottomWall;
+    public SceneObject? leftWall;
+    public SceneObject? rightWall;
+    public Transform? headerBarImage;
+    public Transform? bottomBarImage;
+    public Image? leftImage;
+    public Image? rightImage;
+    public Canvas? canvas;
+    public SceneObject? mask2D;
+    public AudioSource? audioSource;
+    public AudioClip? hitClip;
+    public SceneObject? bombExplosionEffect;
+    public float waitSecondThenMove = 3.0f;
+    public int stepValue = 2;
+    public float showBigBlockPercent = 0.2f;
+    public float bigBlockHealthPercent = 2.0f;
+    public int bigBlockPerLine = 1;
+    public bool initData;
+    public int round;
+    public float lineYStart;
+    public float lineXStart = -4.62f;
+    public float blockWidth = 1.54f;
+    public Attack? attack;
+    public bool gameOver;
+    public float timeSinceStarted;
+    public List<Line> linePool = new();
+    public List<Block> blockPool = new();
+    public List<ParticleEffect> bombExplosionPool = new();
+    public bool startedNewLine;
+    public int activeBlockCount;
+
+    /// <summary>The field backdrop, stretched over the walled area once it is known.</summary>
+    public SpriteRenderer? playAreaImage;
+
+    public const float SPACE_FACTOR = 0.25f;
+    public const float PLAY_ANIMATION_TIME = 0.1f;
+
+    Block? lastBlock;
+    Coin? lastCoin;
+    Damage? lastDamage;
+    Line? lastLine;
+
+    // Bursts of destroyed blocks: pooled too, a busy field breaks several blocks a second.
+    readonly List<ParticleEffect> burstPool = new();
+
+    public float BlockWidth => blockWidth;
+
+    /// <summary>Health of the newest line's blocks.</summary>
+    public int RoundHealth => stepValue * round;
+
+    public int BurstPoolCount => burstPool.Count;
+
+    public Block? LastBlock => lastBlock;
+
+    public Coin? LastCoin => lastCoin;
+
+    public Damage? LastDamage => lastDamage;
+
+    public Line? LastLine => lastLine;
+
+    public float GetBlockSize() => blockWidth;
+
+    protected override void OnCloned(Component source)
+    {
+        linePool = new List<Line>();
+        blockPool = new List<Block>();
+        bombExplosionPool = new List<ParticleEffect>();
+    }
+
+    protected override void OnStart()
+    {
+        round = GameSession.Instance.StartLevel - 1;
+        attack = SceneObject.FindObjectOfType<Attack>();
+        UpdatePlayAreaAndConfig();
+        FitSideStrips();
+        FitMask();
+        Initdata();
+    }
+
+    void FitSideStrips()
+    {
+        var cam = Camera.Main;
+        if (cam == null || leftWall == null || leftImage == null || rightImage == null)
+        {
+            return;
+        }
+        float x = cam.WorldToScreenPoint(leftWall.Transform.Position).X;
+        float scale = canvas?.GetComponent<CanvasScaler>()?.ScaleFactor ?? 1f;
+        float width = x / (scale > 0f ? scale : 1f);
+        var left = leftImage.GetComponent<RectTransform>();
+        var right = rightImage.GetComponent<RectTransform>();
+        if (left == null || right == null)
+        {
+            return;
+        }
+        float height = left.SizeDelta.Y;
+        left.SizeDelta = new Vector2(width, height);
+        right.SizeDelta = new Vector2(width, height);
+    }
+
+    void FitMask()
+    {
+        if (topWall == null || bottomWall == null || leftWall == null || rightWall == null)
+        {
+            return;
+        }
+        float top = topWall.Transform.Position.Y;
+        float bottom = bottomWall.Transform.Position.Y;
+        float left = leftWall.Transform.Position.X;
+        float right = rightWall.Transform.Position.X;
+        if (mask2D != null)
+        {
+            var p = mask2D.Transform.Position;
+            mask2D.Transform.Position = new Vector3(p.X, (MathF.Abs(top) - MathF.Abs(bottom)) * 0.5f, p.Z);
+            mask2D.Transform.LocalScale = new Vector3((right - left) * 100f, (top - bottom) * 100f, 0f);
+        }
+        if (playAreaImage != null)
+        {
+            playAreaImage.Transform.Position = new Vector3((left + right) * 0.5f, (top + bottom) * 0.5f, 0f);
+            playAreaImage.Size = new Vector2(right - left, top - bottom);
+        }
+    }
+
+    public void UpdatePlayAreaAndConfig()
+    {
+        if (topWall != null && headerBarImage != null)
+        {
+            var h = headerBarImage.Position;
+            topWall.Transform.Position = new Vector3(h.X, h.Y, 0f);
+        }
+        if (bottomWall != null && bottomBarImage != null)
+        {
+            bottomWall.Transform.Position = bottomBarImage.Position;
+        }
+        lineYStart = (topWall?.Transform.Position.Y ?? 0f) + 0.5f * blockWidth - SPACE_FACTOR;
+        if (CheckLongDeviceName())
+        {
+            if (leftWall != null)
+            {
+                leftWall.Transform.Position = new Vector3(-4.52f, 0f, 0f);
+            }
+            if (rightWall != null)
+            {
+                rightWall.Transform.Position = new Vector3(4.52f, 0f, 0f);
+            }
+            scaleSize = 0.65f;
+            lineXStart = -3.72f;
+            blockWidth = 1.25125f;
+        }
+    }
+
+    public static bool CheckLongDeviceName() => (float)Screen.Width / Screen.Height <= 0.5f;
+
+    public void Initdata()
+    {
+        var p = GameSession.Instance.ParameterData;
+        waitSecondThenMove = p.WaitSecondThenMove;
+        stepValue = p.StepHealth;
+        showBigBlockPercent = p.ShowBigBlockPercent;
+        bigBlockHealthPercent = p.BigBlockHealthPercent;
+        bigBlockPerLine = p.BigBlockPerLine;
+        initData = true;
+        timeSinceStarted = GameTime.Time;
+        BuildLineAndMove();
+    }
+
+    protected override void OnUpdate()
+    {
+        if (gameOver)
+        {
+            return;
+        }
+        if (startedNewLine)
+        {
+            int count = 0;
+            for (int i = 0; i < blockPool.Count; i++)
+            {
+                if (blockPool[i].SceneObject.ActiveSelf)
+                {
+                    count++;
+                }
+            }
+            activeBlockCount = count;
+            if (count == 0)
+            {
+                float r = MathF.Floor(stepValue * round / 10f);
+                if (r < 1f)
+                {
+                    r = 1f;
+                }
+                GamePlayUIController.Instance.ShowClearReward(r);
+                startedNewLine = false;
+            }
+        }
+        if (GameTime.Time - timeSinceStarted >= waitSecondThenMove)
+        {
+            BuildLineAndMove();
+        }
+    }
+
+    public void BuildLineAndMove()
+    {
+        timeSinceStarted = GameTime.Time;
+        round++;
+        BuildANewLine(stepValue * round);
+        float speed = GameSession.Instance.ParameterData.SpeedMoveLine;
+        float target = Transform.Position.Y - blockWidth;
+        // Eased so the stack settles softly into its new row.
+        Tweens.MoveLocalY(Transform, target, speed).SetEase(Ease.OutCubic);
+    }
+
+    public void BuildANewLine(int health)
+    {
+        lastLine = null;
+        startedNewLine = true;
+        var start = new Vector3(lineXStart, lineYStart, 0f);
+        Line? line = null;
+        for (int i = 0; i < linePool.Count; i++)
+        {
+            if (!linePool[i].SceneObject.ActiveSelf)
+            {
+                line = linePool[i];
+                line.Transform.SetParent(Transform, true);
+                line.SceneObject.Name = "Line";
+                line.Transform.Position = start;
+                line.ResetForNewRow();
+                line.SceneObject.SetActive(true);
+                break;
+            }
+        }
+        if (line == null)
+        {
+            var obj = new SceneObject("Line", Transform);
+            obj.Transform.Position = start;
+            line = obj.AddComponent<Line>();
+            linePool.Add(line);
+        }
+        lastLine = line;
+        line.SetParent(this);
+        line.LineNo = health;
+        int slots = line.GetMaxOfBlock();
+        for (int slot = 0; slot < slots; slot++)
+        {
+            if (WillCreateBlock(line))
+            {
+                var block = InitBlock(slot, line);
+                int h = CreateBigBlock(line) ? (int)(bigBlockHealthPercent * health) : health;
+                block.SetBlockHealth(h);
+                line.SetBLockToLine(block);
+            }
+            else if (WillCreateCoin(line))
+            {
+                InitCoin(slot, line);
+            }
+            else if (WillCreateDamage(line))
+            {
+                InitDamage(slot, line);
+            }
+        }
+    }
+
+    Vector3 SlotPosition(int sort) => new(blockWidth * sort + lineXStart, lineYStart, 1f);
+
+    public Block InitBlock(int sort, Line line)
+    {
+        var scale = new Vector3(scaleSize, scaleSize, 1f);
+        for (int i = 0; i < blockPool.Count; i++)
+        {
+            var pooled = blockPool[i];
+            if (!pooled.SceneObject.ActiveSelf)
+            {
+                pooled.Transform.SetParent(line.Transform, true);
+                pooled.Transform.LocalScale = scale;
+                pooled.Transform.Position = SlotPosition(sort);
+                pooled.SetParent(line);
+                pooled.SceneObject.SetActive(true);
+                pooled.ResetBlock();
+                lastBlock = pooled;
+                return pooled;
+            }
+        }
+        var obj = SceneObject.Instantiate(blockTemplate!, line.Transform);
+        obj.Transform.Position = SlotPosition(sort);
+        obj.Transform.LocalEulerAngles = Vector3.Zero;
+        obj.Transform.LocalScale = scale;
+        obj.SetActive(true);
+        var block = obj.GetComponent<Block>()!;
+        block.SetParent(line);
+        blockPool.Add(block);
+        lastBlock = block;
+        return block;
+    }
+
+    public void InitCoin(int sort, Line line)
+    {
+        var obj = SceneObject.Instantiate(coinTemplate!, line.Transform);
+        obj.Transform.Position = SlotPosition(sort);
+        obj.Transform.LocalEulerAngles = Vector3.Zero;
+        obj.SetActive(true);
+        lastCoin = obj.GetComponent<Coin>();
+        lastCoin?.SetParent(line);
+    }
+
+    public void InitDamage(int sort, Line line)
+    {
+        var obj = SceneObject.Instantiate(damageTemplate!, line.Transform);
+        obj.Transform.Position = SlotPosition(sort);
+        obj.Transform.LocalEulerAngles = Vector3.Zero;
+        obj.SetActive(true);
+        lastDamage = obj.GetComponent<Damage>();
+        lastDamage?.SetParent(line);
+    }
+
+    public static bool WillCreateBlock(Line line)
+    {
+        int r = GameRandom.RangeInclusive(0, 9);
+        return line.GetNumberOfBlock() == 0 || r > 5;
+    }
+
+    public bool CreateBigBlock(Line line)
+    {
+        int r = GameRandom.RangeInclusive(1, 99);
+        if (showBigBlockPercent * 100f >= r && line.GetBigBlockNumber() < bigBlockPerLine)
+        {
+            line.IncreaseBigBlockNumber();
+            return true;
+        }
+        return false;
+    }
+
+    public static bool WillCreateCoin(Line line)
+    {
+        if (line.HadCoin)
+        {
+            return false;
+        }
+        int r = GameRandom.RangeInclusive(0, 99);
+        if (GameSession.Instance.ParameterData.IncreaseCoin >= r / 100f)
+        {
+            line.HadCoin = true;
+            return true;
+        }
+        return false;
+    }
+
+    public static bool WillCreateDamage(Line line)
+    {
+        if (line.HadDamage)
+        {
+            return false;
+        }
+        int r = GameRandom.RangeInclusive(1, 99);
+        if (GameSession.Instance.ParameterData.IncreaseDamage >= r / 100f)
+        {
+            line.HadDamage = true;
+            return true;
+        }
+        return false;
+    }
+
+    public void GameOver()
+    {
+        if (gameOver)
+        {
+            return;
+        }
+        Tweens.CancelAll();
+        attack?.DestroyAllWeapons();
+        gameOver = true;
+        StopAllRoutines();
+        UpdateTotalCoin();
+        int n = SettingsStore.GetInt("GameOverVideoRequestCount", 0) + 1;
+        SettingsStore.SetInt("GameOverVideoRequestCount", n);
+        int v = stepValue * round;
+        if (SettingsStore.GetInt("HighestLevelReached", 1) < v)
+        {
+            SettingsStore.SetInt("HighestLevelReached", v);
+        }
+        Log.Info("round * stepValue: " + v.ToString(CultureInfo.InvariantCulture));
+        if (n >= 4)
+        {
+            AdManager.Instance.ShowGameoverAdInterstitial();
+        }
+        else
+        {
+            GameSession.Instance.IsFromGameplay = true;
+            SceneLoader.Instance.LoadGameOverScene();
+        }
+    }
+
+    public static void UpdateTotalCoin()
+    {
+        var session = GameSession.Instance;
+        var coin = session.PlayerData.Coin;
+        coin.SetValue(coin.GetValue() + session.CurrentCoin);
+        ResourceDataLoader.Instance.SavePlayerDataToTextFileThenReload();
+    }
+
+    // Geometry helpers for aiming and bombs.
+
+    float LeftX => leftWall?.Transform.Position.X ?? -5.4f;
+
+    float RightX => rightWall?.Transform.Position.X ?? 5.4f;
+
+    public bool IsPointInPlayView(Vector3 _point) => !(_point.X < LeftX) && !(_point.X > RightX);
+
+    public bool IsPointInPlayView(Vector2 _point) => IsPointInPlayView(new Vector3(_point, 0f));
+
+    public Vector3 GetWallPositionRelativeToAPoint(Vector3 _point)
+    {
+        if (_point.X < LeftX)
+        {
+            return new Vector3(LeftX + 0.1f, leftWall?.Transform.Position.Y ?? 0f, 0f);
+        }
+        if (_point.X > RightX)
+        {
+            return new Vector3(RightX - 0.1f, rightWall?.Transform.Position.Y ?? 0f, 0f);
+        }
+        return Vector3.Zero;
+    }
+
+    public Vector2 GetIntersectionPointCoordinates(Vector2 A1, Vector2 A2)
+    {
+        var w = GetWallPositionRelativeToAPoint(new Vector3(A1, 0f));
+        float h = Screen.Height;
+        var B1 = new Vector2(w.X, -h * 0.5f);
+        var B2 = new Vector2(w.X, h * 0.5f);
+        float tmp = (A2.Y - A1.Y) * (B2.X - B1.X) - (A2.X - A1.X) * (B2.Y - B1.Y);
+        if (tmp == 0f)
+        {
+            return Vector2.Zero;
+        }
+        float mu = ((B1.Y - A1.Y) * (B2.X - B1.X) - (B1.X - A1.X) * (B2.Y - B1.Y)) / tmp;
+        return new Vector2(A1.X + (A2.X - A1.X) * mu, A1.Y + (A2.Y - A1.Y) * mu);
+    }
+
+    public Vector3 GetCorrectBombPosition(Vector3 pos)
+    {
+        float b = blockWidth * 0.5f;
+        float bottom = bottomWall?.Transform.Position.Y ?? float.NegativeInfinity;
+        float top = topWall?.Transform.Position.Y ?? float.PositiveInfinity;
+        var result = pos;
+        if (pos.X < LeftX + b)
+        {
+            result.X = LeftX + b;
+        }
+        if (pos.X > RightX - b)
+        {
+            result.X = RightX - b;
+        }
+        if (pos.Y < bottom + b)
+        {
+            result.Y = bottom + b;
+        }
+        if (pos.Y > top - b)
+        {
+            result.Y = top - b;
+        }
+        return result;
+    }
+
+    public ParticleEffect GetOrCreateBombExplosionEffect(Vector2 pos)
+    {
+        var at = new Vector3(pos.X, pos.Y, 0f);
+        for (int i = 0; i < bombExplosionPool.Count; i++)
+        {
+            var e = bombExplosionPool[i];
+            if (!e.SceneObject.ActiveSelf)
+            {
+                e.Transform.Position = at;
+                e.SceneObject.SetActive(true);
+                return e;
+            }
+        }
+        var obj = SceneObject.Instantiate(bombExplosionEffect!);
+        obj.Transform.Position = at;
+        obj.SetActive(true);
+        var effect = obj.GetComponent<ParticleEffect>()!;
+        bombExplosionPool.Add(effect);
+        return effect;
+    }
+
+    /// <summary>Plays a destroyed block's burst in its colour, from the pool.</summary>
+    public void PlayBlockBurst(SceneObject template, Vector2 pos, Color color)
+    {
+        var at = new Vector3(pos.X, pos.Y, 0f);
+        ParticleEffect? effect = null;
+        for (int i = 0; i < burstPool.Count; i++)
+        {
+            if (!burstPool[i].SceneObject.ActiveSelf)
+            {
+                effect = burstPool[i];
+                break;
+            }
+        }
+        if (effect == null)
+        {
+            var obj = SceneObject.Instantiate(template);
+            obj.SetActive(false);
+            effect = obj.GetComponent<ParticleEffect>();
+            if (effect == null)
+            {
+                SceneObject.Destroy(obj);
+                return;
+            }
+            effect.DeactivateWhenDone = true;
+            effect.DestroyWhenDone = false;
+            burstPool.Add(effect);
+        }
+        effect.Transform.Position = at;
+        effect.StartColor = color;
+        effect.SceneObject.SetActive(true);
+    }
+
+    public void PlayHitSound()
+    {
+        if (audioSource == null || audioSource.IsPlaying)
+        {
+            return;
+        }
+        if (audioSource.Clip == null)
+        {
+            audioSource.Clip = hitClip;
+        }
+        audioSource.Play();
+    }
+}

@@ -1,0 +1,74 @@
+using Brakko.Engine;
+
+namespace Brakko.Game;
+
+/// <summary>The pause panel of the play screen: shown with its buttons wired by whoever opens it; closing it lets play resume.</summary>
+public sealed class PauseModalPanel : Component
+{
+    public Button? continuedButton;
+    public Button? mainMenuButton;
+    public SceneObject? rootModalPanelObject;
+
+    static PauseModalPanel? pauseModalPanel;
+    Action? closeAction;
+
+    static PauseModalPanel()
+    {
+        Engine.Engine.Resetting += () => pauseModalPanel = null;
+    }
+
+    public bool IsOpen => rootModalPanelObject != null && rootModalPanelObject.ActiveSelf;
+
+    public static PauseModalPanel? Instance()
+    {
+        if (pauseModalPanel != null && !pauseModalPanel.IsDestroyed)
+        {
+            return pauseModalPanel;
+        }
+        pauseModalPanel = SceneObject.FindObjectOfType<PauseModalPanel>();
+        if (pauseModalPanel == null)
+        {
+            Log.Error("There needs to be one active PauseModalPanel script on an object in your scene.");
+        }
+        return pauseModalPanel;
+    }
+
+    public void ShowMainModal(Action continueEvent, Action mainMenuEvent)
+    {
+        rootModalPanelObject?.SetActive(true);
+        GameSession.Instance.PauseGame = true;
+        closeAction ??= ClosePanel;
+        Wire(continuedButton, continueEvent);
+        Wire(mainMenuButton, mainMenuEvent);
+        continuedButton?.SceneObject.SetActive(true);
+        mainMenuButton?.SceneObject.SetActive(true);
+    }
+
+    void Wire(Button? button, Action action)
+    {
+        if (button == null)
+        {
+            return;
+        }
+        button.OnClick.RemoveAllListeners();
+        button.OnClick.AddListener(action);
+        button.OnClick.AddListener(closeAction!);
+    }
+
+    /// <summary>Runs the continue button's actions, as a click would (the P key's second press).</summary>
+    public void PressContinue() => continuedButton?.OnClick.Invoke();
+
+    void ClosePanel()
+    {
+        rootModalPanelObject?.SetActive(false);
+        GameSession.Instance.PauseGame = false;
+    }
+
+    protected override void OnDestroy()
+    {
+        if (pauseModalPanel == this)
+        {
+            pauseModalPanel = null;
+        }
+    }
+}
