@@ -1,0 +1,148 @@
+using System.Numerics;
+using Brakko.Engine;
+
+namespace Brakko.Game;
+
+/// <summary>A thrown kunai: a trigger that pierces blocks and mirrors itself off the side and top walls.</summary>
+public sealed class Kunai : Component
+{
+    // A kunai thrown from against a wall must not bounce off it at once.
+    const float WALL_GRACE_TIME = 0.01f;
+
+    public SceneObject? trailVFX;
+    public SceneObject? trail;
+    public ParticleEffect? particle;
+    public Rigidbody2D? myRigibody;
+    public WeaponInfo? weaponInfo;
+    public int currentBounce;
+    public Vector2 reflect;
+    public Block? gameBlock;
+    public BounceCollider? bounceCollider;
+    public float spawnTime;
+
+    TrailRenderer? trailLine;
+    bool clearTrail;
+
+    protected override void OnCreate()
+    {
+        weaponInfo = GetComponent<WeaponInfo>();
+    }
+
+    protected override void OnStart()
+    {
+        myRigibody = GetComponent<Rigidbody2D>();
+        if (trailVFX != null)
+        {
+            trail = ProjectileTrail.Make(trailVFX, Transform);
+            particle = trail.GetComponent<ParticleEffect>();
+            trailLine = trail.GetComponent<TrailRenderer>();
+            particle?.Play(true);
+        }
+        spawnTime = GameTime.Time;
+    }
+
+    public void Revive()
+    {
+        if (!GameSession.Instance.PlayerData.MuteSound)
+        {
+            SoundFxController.Instance.PlayThrowSoundFx();
+        }
+        spawnTime = GameTime.Time;
+        currentBounce = 0;
+        SceneObject.SetActive(true);
+        Transform.LocalEulerAngles = Vector3.Zero;
+        if (trail != null)
+        {
+            trail.SetActive(true);
+            clearTrail = true;
+        }
+        if (particle != null)
+        {
+            particle.Stop(true, true);
+            StartRoutine(ProjectileTrail.PlayAtEndOfFrame(particle));
+        }
+    }
+
+    public void UpdateWeaponInfo(WeaponInfo info) => weaponInfo = info;
+
+    /// <summary>Ends the flight at once; the object waits in its pool.</summary>
+    public void DestroyMe(float delayTime)
+    {
+        if (particle != null)
+        {
+            particle.Stop(true, true);
+        }
+        SceneObject.SetActive(false);
+        trail?.SetActive(false);
+    }
+
+    protected override void OnUpdate()
+    {
+        if (trail != null)
+        {
+            trail.Transform.Position = Transform.Position;
+            if (clearTrail)
+            {
+                clearTrail = false;
+                trailLine?.Clear();
+            }
+        }
+    }
+
+    protected override void OnTriggerEnter(Collider2D other)
+    {
+        var obj = other.SceneObject;
+        if (obj.Tag == "Wall" && GameTime.Time - spawnTime <= WALL_GRACE_TIME)
+        {
+            return;
+        }
+        gameBlock = obj.GetComponent<Block>();
+        if (gameBlock != null)
+        {
+            if (!GameSession.Instance.PlayerData.MuteSound)
+            {
+                SoundFxController.Instance.PlayKunaiSoundFx();
+            }
+            gameBlock.MyTriggerExit(weaponInfo?.Damage ?? 0);
+            return;
+        }
+        if (obj.Name.Contains("Wall", StringComparison.Ordinal))
+        {
+            Wall.Instance.PlayHitSound();
+            DestroyIfHitWall(obj);
+        }
+    }
+
+    void DestroyIfHitWall(SceneObject _gObj)
+    {
+        bounceCollider = _gObj.GetComponent<BounceCollider>();
+        if (bounceCollider == null)
+        {
+            return;
+        }
+        if (weaponInfo == null || currentBounce >= weaponInfo.BounceNumber)
+        {
+            DestroyMe(0f);
+            return;
+        }
+        currentBounce += 1;
+        // A fresh copy can touch a wall in the physics step before its start step has run.
+        myRigibody ??= GetComponent<Rigidbody2D>();
+        var e = Transform.LocalEulerAngles;
+        var v = myRigibody?.Velocity ?? Vector2.Zero;
+        if (_gObj.Name == "Right Wall" || _gObj.Name == "Left Wall")
+        {
+            reflect = new Vector2(-v.X, v.Y);
+            Transform.LocalEulerAngles = new Vector3(e.X, e.Y, -e.Z);
+        }
+        else if (_gObj.Name == "Top Wall")
+        {
+            reflect = new Vector2(v.X, -v.Y);
+            Transform.LocalEulerAngles = new Vector3(e.X, e.Y, 180f - e.Z);
+        }
+        if (myRigibody != null)
+        {
+            myRigibody.Velocity = reflect;
+        }
+    }
+}
