@@ -29,12 +29,14 @@ public sealed class ParticleEffect : Component
     float playTime;
     float emitDebt;
     int playFrame = -1;
+    bool playPending;
     List<ParticleEffect> children = new();
 
     public Sprite? Sprite { get; set; }
 
     public int SortingOrder { get; set; }
 
+    /// <summary>Play when the object becomes active (at its next simulation step).</summary>
     public bool PlayOnEnable { get; set; } = true;
 
     /// <summary>Seconds of emission; a looping effect repeats it.</summary>
@@ -121,6 +123,7 @@ public sealed class ParticleEffect : Component
         // Activation plays the parent and then each child on its own; one burst per frame is enough.
         if (!(playing && playFrame == GameTime.FrameCount && playTime == 0f))
         {
+            playPending = false;
             EnsureBuffer();
             playing = true;
             armed = true;
@@ -187,16 +190,15 @@ public sealed class ParticleEffect : Component
 
     protected internal override void OnEnable()
     {
-        if (PlayOnEnable)
-        {
-            Play(true);
-        }
+        // Played at the next simulation step, so code that just made the effect can still set it up.
+        playPending = PlayOnEnable;
     }
 
     protected internal override void OnDisable()
     {
         playing = false;
         armed = false;
+        playPending = false;
         count = 0;
     }
 
@@ -212,6 +214,10 @@ public sealed class ParticleEffect : Component
 
     protected internal override void OnUpdate()
     {
+        if (playPending)
+        {
+            Play(true);
+        }
         float dt = GameTime.DeltaTime;
         if (dt <= 0f)
         {
