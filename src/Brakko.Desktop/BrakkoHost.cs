@@ -181,7 +181,7 @@ public sealed class BrakkoHost : XnaGame, IScriptSink
         {
             firstFrameLogged = true;
             double ms = (DateTime.Now - Process.GetCurrentProcess().StartTime).TotalMilliseconds;
-            Log.Info("First frame drawn after " + ms.ToString("F0", System.Globalization.CultureInfo.InvariantCulture) + " ms");
+            Log.Info("First frame drawn after " + ms.ToString("F0", System.Globalization.CultureInfo.InvariantCulture) + " ms (window " + Window.ClientBounds.Width + "x" + Window.ClientBounds.Height + ")");
         }
         AfterFrame?.Invoke(frame);
     }
@@ -260,6 +260,7 @@ public sealed class BrakkoHost : XnaGame, IScriptSink
 
         if (active)
         {
+            Input.FeedHover(WindowToEngine(ms.X, ms.Y));
             int wheel = ms.ScrollWheelValue;
             if (wheel != lastScroll)
             {

@@ -14,18 +14,6 @@ namespace Brakko.Desktop.Rendering;
 /// interface canvases by sorting order and hierarchy. Everything goes through one <see cref="QuadBatch"/>.</summary>
 public sealed class SceneRenderer : IDisposable
 {
-    struct CanvasItem
-    {
-        public int Order;
-        public int Seq;
-        public Canvas Canvas;
-    }
-
-    sealed class CanvasOrder : IComparer<CanvasItem>
-    {
-        public int Compare(CanvasItem a, CanvasItem b) => a.Order != b.Order ? a.Order.CompareTo(b.Order) : a.Seq.CompareTo(b.Seq);
-    }
-
     /// <summary>Maps local units (y up) to back-buffer pixels (y down).</summary>
     readonly struct Affine
     {
@@ -43,15 +31,13 @@ public sealed class SceneRenderer : IDisposable
         public Vector2 Apply(float x, float y) => new(O.X + X.X * x + Y.X * y, O.Y + X.Y * x + Y.Y * y);
     }
 
-    static readonly CanvasOrder canvasOrder = new();
 
     readonly GraphicsDevice device;
     readonly QuadBatch batch;
     readonly TextureCache textures;
     readonly FontLibrary fonts;
     readonly List<WorldDrawItem> world = new(1024);
-    readonly List<CanvasItem> canvases = new(16);
-    int seq;
+    readonly List<UIDrawItem> ui = new(512);
     int width;
     int height;
     NMatrix worldToScreen;
@@ -73,12 +59,15 @@ public sealed class SceneRenderer : IDisposable
 
     public int LastWorldItems { get; private set; }
 
-    public int LastCanvases { get; private set; }
+    public int LastInterfaceItems { get; private set; }
 
     public void Render()
     {
         width = device.PresentationParameters.BackBufferWidth;
         height = device.PresentationParameters.BackBufferHeight;
+        // After a resize the device can keep the old viewport; draw to the whole back buffer.
+        device.SetRenderTarget(null);
+        device.Viewport = new Viewport(0, 0, width, height);
         var cam = Camera.Main;
         device.Clear(cam != null ? Straight(cam.BackgroundColor) : XColor.Black);
         if (cam != null)
@@ -88,7 +77,7 @@ public sealed class SceneRenderer : IDisposable
         }
         Collect();
         LastWorldItems = world.Count;
-        LastCanvases = canvases.Count;
+        LastInterfaceItems = ui.Count;
         batch.Begin(width, height);
         if (cam != null)
         {
@@ -97,15 +86,9 @@ public sealed class SceneRenderer : IDisposable
                 DrawWorld(world[i]);
             }
         }
-        batch.SetClip(null);
-        for (int i = 0; i < canvases.Count; i++)
+        for (int i = 0; i < ui.Count; i++)
         {
-            var c = canvases[i].Canvas;
-            if (c.Mode == CanvasMode.WorldSpace && cam == null)
-            {
-                continue;
-            }
-            DrawCanvas(c);
+            DrawInterface(ui[i]);
         }
         batch.End();
         batch.SetClip(null);
@@ -116,47 +99,7 @@ public sealed class SceneRenderer : IDisposable
     void Collect()
     {
         WorldRenderList.Collect(world);
-        canvases.Clear();
-        seq = 0;
-        CollectScene(Scenes.ActiveScene);
-        CollectScene(Scenes.SurvivorScene);
-        canvases.Sort(canvasOrder);
-    }
-
-    void CollectScene(Scene scene)
-    {
-        var roots = scene.RootObjects;
-        for (int i = 0; i < roots.Count; i++)
-        {
-            CollectObject(roots[i]);
-        }
-    }
-
-    void CollectObject(SceneObject o)
-    {
-        if (!o.ActiveSelf || o.IsDestroyed)
-        {
-            return;
-        }
-        var comps = o.Components;
-        for (int i = 0; i < comps.Count; i++)
-        {
-            var c = comps[i];
-            if (!c.Enabled || c.IsDestroyed)
-            {
-                continue;
-            }
-            if (c is Canvas cv)
-            {
-                canvases.Add(new CanvasItem { Order = cv.SortingOrder, Seq = seq++, Canvas = cv });
-            }
-        }
-        var t = o.Transform;
-        int n = t.ChildCount;
-        for (int i = 0; i < n; i++)
-        {
-            CollectObject(t.GetChild(i).SceneObject);
-        }
+        UIRenderList.Collect(ui);
     }
 
     // World
@@ -318,149 +261,52 @@ public sealed class SceneRenderer : IDisposable
 
     // Interface
 
-    void DrawCanvas(Canvas canvas)
-    {
-        DrawNode(canvas.SceneObject, canvas, 1f, null);
-    }
+    /// <summary>Screen pixels (y up) to a scissor rectangle (y down).</summary>
+    Rectangle ScreenRectToPixels(Rect r) => ClampRect(r.X, height - r.YMax, r.XMax, height - r.Y);
 
-    void DrawNode(SceneObject o, Canvas canvas, float alpha, Rectangle? clip)
+    void DrawInterface(in UIDrawItem item)
     {
-        if (!o.ActiveSelf || o.IsDestroyed)
+        batch.SetClip(item.HasClip ? ScreenRectToPixels(item.ClipRect) : null);
+        var r = item.ScreenRect;
+        float hw = r.Width * 0.5f;
+        float hh = r.Height * 0.5f;
+        if (hw <= 0 || hh <= 0)
         {
             return;
         }
-        // A nested canvas draws on its own, in its own order.
-        if (o != canvas.SceneObject && o.GetComponent<Canvas>() is { Enabled: true })
+        var centre = new Vector2(r.X + hw, height - (r.Y + hh));
+        Affine a;
+        if (MathF.Abs(item.Rotation) < 0.01f)
         {
-            return;
-        }
-        var comps = o.Components;
-        RectTransform? rt = null;
-        bool clipsChildren = false;
-        for (int i = 0; i < comps.Count; i++)
-        {
-            switch (comps[i])
-            {
-                case RectTransform r:
-                    rt = r;
-                    break;
-                case CanvasGroup g when g.Enabled:
-                    alpha *= g.Alpha;
-                    break;
-                case ScrollList:
-                case PageView:
-                    clipsChildren = true;
-                    break;
-            }
-        }
-        if (alpha <= 0.002f)
-        {
-            return;
-        }
-        if (rt != null)
-        {
-            for (int i = 0; i < comps.Count; i++)
-            {
-                var c = comps[i];
-                if (!c.Enabled)
-                {
-                    continue;
-                }
-                if (c is Image img)
-                {
-                    batch.SetClip(clip);
-                    DrawImage(img, rt, canvas, alpha);
-                }
-                else if (c is Label lbl)
-                {
-                    batch.SetClip(clip);
-                    DrawLabel(lbl, rt, canvas, alpha);
-                }
-            }
-            if (clipsChildren && ElementFrame(rt, canvas, out var a, out float hw, out float hh, out _))
-            {
-                var p0 = a.Apply(-hw, hh);
-                var p1 = a.Apply(hw, -hh);
-                var own = ClampRect(MathF.Min(p0.X, p1.X), MathF.Min(p0.Y, p1.Y), MathF.Max(p0.X, p1.X), MathF.Max(p0.Y, p1.Y));
-                clip = clip is { } outer ? Rectangle.Intersect(outer, own) : own;
-            }
-        }
-        var t = o.Transform;
-        int n = t.ChildCount;
-        for (int i = 0; i < n; i++)
-        {
-            DrawNode(t.GetChild(i).SceneObject, canvas, alpha, clip);
-        }
-    }
-
-    /// <summary>The element's frame: local units centred on its rectangle (y up) → pixels; half extents; local units per canvas unit.</summary>
-    bool ElementFrame(RectTransform rt, Canvas canvas, out Affine a, out float hw, out float hh, out float unitsPerCanvasUnit)
-    {
-        var size = rt.Size;
-        if (canvas.Mode == CanvasMode.WorldSpace)
-        {
-            var r = rt.WorldRect;
-            hw = r.Width * 0.5f;
-            hh = r.Height * 0.5f;
-            var c = r.Center;
-            var o = cameraAffine.Apply(c.X, c.Y);
-            a = new Affine(o, cameraAffine.X, cameraAffine.Y);
-            unitsPerCanvasUnit = size.Y > 0 ? r.Height / size.Y : size.X > 0 ? r.Width / size.X : canvas.WorldScale;
+            a = new Affine(centre, new Vector2(1, 0), new Vector2(0, -1));
         }
         else
         {
-            var r = rt.ScreenRect;
-            hw = r.Width * 0.5f;
-            hh = r.Height * 0.5f;
-            unitsPerCanvasUnit = size.Y > 0 ? r.Height / size.Y : size.X > 0 ? r.Width / size.X : 1f;
-            float rot = rt.Transform.Rotation;
-            if (MathF.Abs(rot) < 0.01f)
+            float rad = item.Rotation * (MathF.PI / 180f);
+            float cs = MathF.Cos(rad), sn = MathF.Sin(rad);
+            a = new Affine(centre, new Vector2(cs, -sn), new Vector2(-sn, -cs));
+        }
+        if (item.Kind == UIDrawKind.Image)
+        {
+            DrawImage(item.Image!, item, a, hw, hh);
+        }
+        else
+        {
+            var lbl = item.Label!;
+            float px = item.FontSizePixels;
+            if (px >= 2f)
             {
-                a = new Affine(new Vector2(r.X + hw, height - (r.Y + hh)), new Vector2(1, 0), new Vector2(0, -1));
-            }
-            else
-            {
-                float rad = rot * (MathF.PI / 180f);
-                float cs = MathF.Cos(rad), sn = MathF.Sin(rad);
-                var pivot = new NVec2(r.X + rt.Pivot.X * r.Width, r.Y + rt.Pivot.Y * r.Height);
-                var d = r.Center - pivot;
-                var centre = pivot + new NVec2(d.X * cs - d.Y * sn, d.X * sn + d.Y * cs);
-                a = new Affine(new Vector2(centre.X, height - centre.Y), new Vector2(cs, -sn), new Vector2(-sn, -cs));
+                var outline = lbl.OutlineColor with { A = lbl.OutlineColor.A * (lbl.Color.A > 0 ? item.Color.A / lbl.Color.A : 0f) };
+                DrawTextInBox(lbl.Text, px, a, hw, hh, 1f, lbl.Alignment, item.Color, lbl.Bold, outline, item.OutlinePixels, lbl.ShrinkToFit);
             }
         }
-        return hw > 0 && hh > 0;
     }
 
-    static EColor Tinted(Graphic g, EColor color)
+    void DrawImage(Image img, in UIDrawItem item, in Affine a, float hw, float hh)
     {
-        var b = g.SceneObject.GetComponent<Button>();
-        if (b == null)
-        {
-            return color;
-        }
-        var target = b.TargetGraphic ?? g.SceneObject.GetComponent<Image>();
-        if (target != g)
-        {
-            return color;
-        }
-        if (!b.Interactable)
-        {
-            return color * b.DisabledTint;
-        }
-        return b.IsPressed ? color * b.PressedTint : color;
-    }
-
-    void DrawImage(Image img, RectTransform rt, Canvas canvas, float alpha)
-    {
-        var color = Tinted(img, img.Color);
-        color = color with { A = color.A * alpha };
-        if (color.A <= 0.002f || !ElementFrame(rt, canvas, out var a, out float hw, out float hh, out float upc))
-        {
-            return;
-        }
         var sprite = img.Sprite;
         var tex = textures.Get(sprite);
-        var c = Premultiply(color);
+        var c = Premultiply(item.Color);
         if (img.PreserveAspect && sprite != null && sprite.Width > 0 && sprite.Height > 0)
         {
             float aspect = sprite.Width / (float)sprite.Height;
@@ -473,19 +319,20 @@ public sealed class SceneRenderer : IDisposable
                 hh = hw / aspect;
             }
         }
+        float u0 = item.FlipX ? 1 : 0, u1 = item.FlipX ? 0 : 1;
         switch (img.Type)
         {
             case ImageType.Sliced when sprite != null && sprite.Border > 0:
             {
-                float b = sprite.Border * 100f / sprite.PixelsPerUnit * upc;
-                DrawNine(tex, a, hw, hh, b, sprite, 0, 0, 1, 1, c);
+                float b = sprite.Border * 100f / sprite.PixelsPerUnit * item.PixelScale;
+                DrawNine(tex, a, hw, hh, b, sprite, u0, 0, u1, 1, c);
                 break;
             }
             case ImageType.Filled:
                 DrawFilled(img, tex, a, hw, hh, c);
                 break;
             default:
-                Quad(tex, a, -hw, hh, hw, -hh, 0, 0, 1, 1, c);
+                Quad(tex, a, -hw, hh, hw, -hh, u0, 0, u1, 1, c);
                 break;
         }
     }
@@ -581,28 +428,6 @@ public sealed class SceneRenderer : IDisposable
                 batch.Triangle(b, b + i, b + i + 1);
             }
         }
-    }
-
-    void DrawLabel(Label lbl, RectTransform rt, Canvas canvas, float alpha)
-    {
-        if (string.IsNullOrEmpty(lbl.Text))
-        {
-            return;
-        }
-        var color = Tinted(lbl, lbl.Color);
-        color = color with { A = color.A * alpha };
-        if (color.A <= 0.002f || !ElementFrame(rt, canvas, out var a, out float hw, out float hh, out float upc))
-        {
-            return;
-        }
-        float pxPerLocal = a.Y.Length();
-        float px = lbl.FontSize * upc * pxPerLocal;
-        if (px < 2f)
-        {
-            return;
-        }
-        var outline = lbl.OutlineColor with { A = lbl.OutlineColor.A * alpha };
-        DrawTextInBox(lbl.Text, px, a, hw, hh, pxPerLocal, lbl.Alignment, color, lbl.Bold, outline, lbl.OutlineWidth * upc * pxPerLocal, lbl.ShrinkToFit);
     }
 
     // Text

@@ -94,7 +94,7 @@ internal static class UIScrolling
         }
         bool hitEnd = SetOffset(list, Offset(list) + list.Velocity * dt);
         list.Velocity *= MathF.Pow(Math.Clamp(list.DecelerationRate, 0f, 1f), dt);
-        if (hitEnd || MathF.Abs(list.Velocity) < 1f)
+        if (hitEnd || MathF.Abs(list.Velocity) < 10f)
         {
             list.Velocity = 0f;
         }

@@ -17,6 +17,8 @@ public static class WeaponSceneBuilder
     const float RANGE_PICTURE = 2f * 1.54f / 1.9f;
     const int PROJECTILE_ORDER = 40;
     const float SPIN = 180f;
+    // Canvas units (1/100 world unit): the bottom bar leaves about 3.3 units between the field and the screen's edge.
+    const float TURNTABLE_SIZE = 300f;
     // Templates wait out of sight.
     static readonly Vector3 Parking = new(0f, -100f, 1f);
 
@@ -67,7 +69,14 @@ public static class WeaponSceneBuilder
         var wall = SceneObject.FindObjectOfType<Wall>(true);
         if (wall != null)
         {
-            wall.bombExplosionEffect = MakeExplosion();
+            // The field may bring a blast of its own; either way it sounds.
+            wall.bombExplosionEffect ??= MakeExplosion();
+            if (wall.bombExplosionEffect.GetComponent<AudioSource>() == null)
+            {
+                var audio = wall.bombExplosionEffect.AddComponent<AudioSource>();
+                audio.Clip = BuiltInAssets.LoadClip("sounds/explosion");
+                audio.Volume = 0.7f;
+            }
         }
 
         BuildTurntable(attack);
@@ -233,20 +242,23 @@ public static class WeaponSceneBuilder
     static void BuildTurntable(Attack attack)
     {
         var dock = SceneObject.Find("Weapon Dock") ?? SceneObject.Find("Bottom Bar");
+        var at = dock?.Transform.Position ?? new Vector3(0f, -8f, 0f);
         if (dock == null)
         {
-            Log.Warning("No \"Weapon Dock\" on the play screen; the weapon switcher is left out.");
-            return;
+            Log.Warning("No \"Weapon Dock\" on the play screen; the weapon switcher sits at the bottom centre.");
         }
-        var dockRect = dock.GetComponent<RectTransform>();
-        float d = 220f;
-        if (dockRect != null && dockRect.AnchorMin == dockRect.AnchorMax)
-        {
-            d = MathF.Min(dockRect.SizeDelta.X, dockRect.SizeDelta.Y);
-        }
-        float offset = d * 0.27f;
 
-        var loaderRect = Rect(dock.Transform, "Weapon Loader", Vector2.Zero, new Vector2(d, d));
+        // A world-space canvas of its own, laid over the bottom bar: 100 canvas units per world unit.
+        var canvasObj = new SceneObject("Weapon Canvas");
+        var canvas = canvasObj.AddComponent<Canvas>();
+        canvas.Mode = CanvasMode.WorldSpace;
+        canvas.WorldScale = 0.01f;
+        canvas.SortingOrder = 6;
+        canvasObj.AddComponent<RectTransform>().SizeDelta = new Vector2(1080f, 1920f);
+
+        float d = TURNTABLE_SIZE;
+        float offset = d * 0.27f;
+        var loaderRect = Rect(canvasObj.Transform, "Weapon Loader", new Vector2(at.X, at.Y) * 100f, new Vector2(d, d));
         var loader = loaderRect.SceneObject.AddComponent<WeaponLoader>();
         var switchSound = loaderRect.SceneObject.AddComponent<AudioSource>();
         switchSound.Clip = BuiltInAssets.LoadClip("sounds/switch");

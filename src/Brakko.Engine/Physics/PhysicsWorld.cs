@@ -1,0 +1,697 @@
+using System.Numerics;
+using nkast.Aether.Physics2D.Collision.Shapes;
+using nkast.Aether.Physics2D.Common;
+using nkast.Aether.Physics2D.Dynamics;
+using nkast.Aether.Physics2D.Dynamics.Contacts;
+using AVec = nkast.Aether.Physics2D.Common.Vector2;
+using Vector2 = System.Numerics.Vector2;
+using Vector3 = System.Numerics.Vector3;
+using Vector4 = System.Numerics.Vector4;
+
+namespace Brakko.Engine;
+
+/// <summary>Solid contacts come from Aether; trigger overlaps and circle queries are our own, so every pair is seen
+/// (the library never pairs a kinematic body with a static one). Reports are queued during the library's step and
+/// delivered after it, when the world is unlocked.</summary>
+internal static class PhysicsWorld
+{
+    struct PendingContact
+    {
+        public Collider2D A;
+        public Collider2D B;
+        public Vector2 Point;
+    }
+
+    struct TriggerPair
+    {
+        public Collider2D A;
+        public Collider2D B;
+    }
+
+    const float Step = 1f / Physics2D.StepRate;
+    const int MaxStepsPerFrame = 8;
+    const Category MovingCategory = Category.Cat2;
+    const Category FixedCategory = Category.Cat1;
+
+    static World world = NewWorld();
+    static readonly List<Collider2D> colliders = new(256);
+    static readonly List<Rigidbody2D> bodies = new(128);
+    static readonly List<WorldShape> shapes = new(256);
+    static readonly List<PendingContact> contacts = new(64);
+    static List<TriggerPair> pairs = new(128);
+    static List<TriggerPair> nextPairs = new(128);
+    static HashSet<long> pairKeys = new();
+    static HashSet<long> nextPairKeys = new();
+    static readonly Collision2D report = new(null!, null!, Vector2.Zero);
+    static float accumulator;
+    static bool stepping;
+
+    static PhysicsWorld()
+    {
+        Subsystems.OnPhysics += Advance;
+        Subsystems.OnReset += Reset;
+    }
+
+    internal static int ColliderCount => colliders.Count;
+
+    static World NewWorld()
+    {
+        var w = new World(new AVec(0f, 0f));
+        w.ContactManager.BeginContact = OnBeginContact;
+        return w;
+    }
+
+    static void Reset()
+    {
+        world = NewWorld();
+        foreach (var c in colliders)
+        {
+            c.registered = false;
+            c.fixture = null;
+            c.ownBody = null;
+            c.fixtureOwner = null;
+        }
+        foreach (var b in bodies)
+        {
+            b.registered = false;
+            b.body = null;
+        }
+        colliders.Clear();
+        bodies.Clear();
+        contacts.Clear();
+        pairs.Clear();
+        pairKeys.Clear();
+        accumulator = 0f;
+    }
+
+    // Registry
+
+    internal static void Add(Collider2D c)
+    {
+        if (c.registered)
+        {
+            return;
+        }
+        c.registered = true;
+        c.hasLastCenter = false;
+        // Kept in creation order, so queries answer in a stable order.
+        int i = colliders.Count;
+        while (i > 0 && colliders[i - 1].creationOrder > c.creationOrder)
+        {
+            i--;
+        }
+        colliders.Insert(i, c);
+    }
+
+    /// <summary>Out of the world at once: nothing touches it again, not even later in this frame.</summary>
+    internal static void Remove(Collider2D c)
+    {
+        if (!c.registered)
+        {
+            return;
+        }
+        c.registered = false;
+        colliders.Remove(c);
+        DropFixture(c);
+        DropPairsOf(c);
+    }
+
+    internal static void Add(Rigidbody2D b)
+    {
+        if (b.registered)
+        {
+            return;
+        }
+        b.registered = true;
+        bodies.Add(b);
+        // Colliders that were static until now move with the body.
+        RebuildCollidersOf(b.SceneObject);
+    }
+
+    internal static void Remove(Rigidbody2D b)
+    {
+        if (!b.registered)
+        {
+            return;
+        }
+        b.registered = false;
+        bodies.Remove(b);
+        b.KeepMotion();
+        if (b.body != null)
+        {
+            RemoveBody(b.body);
+            b.body = null;
+        }
+        for (int i = 0; i < colliders.Count; i++)
+        {
+            if (colliders[i].fixtureOwner == b)
+            {
+                colliders[i].fixture = null;
+                colliders[i].fixtureOwner = null;
+            }
+        }
+        RebuildCollidersOf(b.SceneObject);
+    }
+
+    internal static void Rebuild(Rigidbody2D b)
+    {
+        if (b.registered)
+        {
+            Remove(b);
+            Add(b);
+        }
+    }
+
+    /// <summary>Shape or kind changed: the fixture is made again at the next step.</summary>
+    internal static void Invalidate(Collider2D c)
+    {
+        if (c.registered)
+        {
+            DropFixture(c);
+        }
+    }
+
+    static void RebuildCollidersOf(SceneObject o)
+    {
+        for (int i = 0; i < colliders.Count; i++)
+        {
+            var c = colliders[i];
+            if (c.SceneObject == o || c.Transform.IsChildOf(o.Transform))
+            {
+                DropFixture(c);
+            }
+        }
+    }
+
+    static void DropFixture(Collider2D c)
+    {
+        if (c.ownBody != null)
+        {
+            RemoveBody(c.ownBody);
+            c.ownBody = null;
+        }
+        else if (c.fixture != null && c.fixtureOwner?.body != null)
+        {
+            c.fixtureOwner.body.Remove(c.fixture);
+        }
+        c.fixture = null;
+        c.fixtureOwner = null;
+    }
+
+    static void RemoveBody(Body b)
+    {
+        if (b.World != null)
+        {
+            world.Remove(b);
+        }
+    }
+
+    static void DropPairsOf(Collider2D c)
+    {
+        for (int i = pairs.Count - 1; i >= 0; i--)
+        {
+            var p = pairs[i];
+            if (p.A == c || p.B == c)
+            {
+                pairKeys.Remove(Key(p.A, p.B));
+                pairs.RemoveAt(i);
+            }
+        }
+    }
+
+    // Stepping
+
+    static void Advance(float dt)
+    {
+        if (dt <= 0f)
+        {
+            return;
+        }
+        accumulator += dt;
+        int steps = 0;
+        while (accumulator >= Step - 1e-5f)
+        {
+            accumulator -= Step;
+            if (++steps > MaxStepsPerFrame)
+            {
+                // Far behind (a stall): let the time go rather than spiral.
+                accumulator = 0f;
+                break;
+            }
+            StepOnce();
+        }
+        if (accumulator < 0f)
+        {
+            accumulator = 0f;
+        }
+    }
+
+    static void StepOnce()
+    {
+        SyncBodies();
+        SyncFixtures();
+        stepping = true;
+        try
+        {
+            world.Step(Step);
+        }
+        finally
+        {
+            stepping = false;
+        }
+        WriteBack();
+        DeliverContacts();
+        DetectTriggers();
+    }
+
+    static void SyncBodies()
+    {
+        for (int i = 0; i < bodies.Count; i++)
+        {
+            var rb = bodies[i];
+            var t = rb.Transform;
+            var p = t.Position;
+            var pos = new Vector2(p.X, p.Y);
+            float rot = t.Rotation;
+            if (rb.body == null)
+            {
+                var b = world.CreateBody(new AVec(pos.X, pos.Y), rot * (MathF.PI / 180f), ToAether(rb.BodyType));
+                b.FixedRotation = rb.FreezeRotation;
+                b.IsBullet = rb.IsBullet;
+                b.SleepingAllowed = false;
+                b.Tag = rb;
+                if (rb.BodyType != BodyType.Static)
+                {
+                    var v = rb.StoredVelocity;
+                    b.LinearVelocity = new AVec(v.X, v.Y);
+                    b.AngularVelocity = rb.StoredAngularVelocity * (MathF.PI / 180f);
+                }
+                rb.body = b;
+                rb.writtenPosition = pos;
+                rb.writtenRotation = rot;
+                continue;
+            }
+            // Moved by its parent, a tween or game code since the last step: follow the transform.
+            if (pos != rb.writtenPosition || rot != rb.writtenRotation)
+            {
+                rb.body.SetTransform(new AVec(pos.X, pos.Y), rot * (MathF.PI / 180f));
+                rb.writtenPosition = pos;
+                rb.writtenRotation = rot;
+            }
+            if (rb.body.FixedRotation != rb.FreezeRotation)
+            {
+                rb.body.FixedRotation = rb.FreezeRotation;
+            }
+        }
+    }
+
+    static void SyncFixtures()
+    {
+        for (int i = 0; i < colliders.Count; i++)
+        {
+            var c = colliders[i];
+            if (c.IsTrigger)
+            {
+                if (c.fixture != null || c.ownBody != null)
+                {
+                    DropFixture(c);
+                }
+                continue;
+            }
+            var owner = c.AttachedRigidbody;
+            if (owner != null && !owner.registered)
+            {
+                owner = null;
+            }
+            var shape = c.ComputeWorldShape();
+            var key = ShapeKey(c, shape);
+            if (c.fixture != null && (c.fixtureOwner != owner || c.fixtureShape != key))
+            {
+                DropFixture(c);
+            }
+            if (c.fixture == null)
+            {
+                CreateFixture(c, owner, shape, key);
+            }
+            else if (c.ownBody != null)
+            {
+                var cur = c.ownBody.Position;
+                float rot = c.Transform.Rotation * (MathF.PI / 180f);
+                if (cur.X != shape.Center.X || cur.Y != shape.Center.Y || MathF.Abs(c.ownBody.Rotation - rot) > 1e-6f)
+                {
+                    c.ownBody.SetTransform(new AVec(shape.Center.X, shape.Center.Y), rot);
+                }
+            }
+        }
+    }
+
+    static Vector4 ShapeKey(Collider2D c, in WorldShape s) => s.IsCircle
+        ? new Vector4(1f, s.Radius, c.Offset.X, c.Offset.Y)
+        : new Vector4(2f + s.Half.X, s.Half.Y, c.Offset.X, c.Offset.Y);
+
+    static void CreateFixture(Collider2D c, Rigidbody2D? owner, in WorldShape s, Vector4 key)
+    {
+        Body body;
+        AVec local;
+        float localAngle = 0f;
+        if (owner?.body != null)
+        {
+            body = owner.body;
+            // The shape sits where the collider is, in the body's frame.
+            var bp = body.Position;
+            float br = body.Rotation;
+            var d = new Vector2(s.Center.X - bp.X, s.Center.Y - bp.Y);
+            float cs = MathF.Cos(-br), sn = MathF.Sin(-br);
+            local = new AVec(d.X * cs - d.Y * sn, d.X * sn + d.Y * cs);
+            localAngle = c.Transform.Rotation * (MathF.PI / 180f) - br;
+        }
+        else
+        {
+            owner = null;
+            body = world.CreateBody(new AVec(s.Center.X, s.Center.Y), c.Transform.Rotation * (MathF.PI / 180f), nkast.Aether.Physics2D.Dynamics.BodyType.Static);
+            body.Tag = c;
+            c.ownBody = body;
+            local = new AVec(0f, 0f);
+        }
+        Shape shape;
+        if (s.IsCircle)
+        {
+            shape = new CircleShape(MathF.Max(s.Radius, 0.001f), 1f) { Position = local };
+        }
+        else
+        {
+            var verts = PolygonTools.CreateRectangle(MathF.Max(s.Half.X, 0.001f), MathF.Max(s.Half.Y, 0.001f), local, localAngle);
+            shape = new PolygonShape(verts, 1f);
+        }
+        var f = body.CreateFixture(shape);
+        f.Restitution = c.Bounciness;
+        f.Friction = c.Friction;
+        f.Tag = c;
+        bool moving = owner != null && owner.BodyType == BodyType.Dynamic;
+        f.CollisionCategories = moving ? MovingCategory : FixedCategory;
+        f.CollidesWith = moving && !Physics2D.DynamicBodiesCollide ? Category.All & ~MovingCategory : Category.All;
+        c.fixture = f;
+        c.fixtureOwner = owner;
+        c.fixtureShape = key;
+    }
+
+    static void WriteBack()
+    {
+        for (int i = 0; i < bodies.Count; i++)
+        {
+            var rb = bodies[i];
+            if (rb.body == null || rb.BodyType != BodyType.Dynamic)
+            {
+                continue;
+            }
+            var p = rb.body.Position;
+            var t = rb.Transform;
+            var old = t.Position;
+            if (old.X != p.X || old.Y != p.Y)
+            {
+                t.Position = new Vector3(p.X, p.Y, old.Z);
+            }
+            if (!rb.FreezeRotation)
+            {
+                t.Rotation = rb.body.Rotation * (180f / MathF.PI);
+            }
+            var now = t.Position;
+            rb.writtenPosition = new Vector2(now.X, now.Y);
+            rb.writtenRotation = t.Rotation;
+        }
+    }
+
+    static bool OnBeginContact(Contact contact)
+    {
+        if (contact.FixtureA.Tag is not Collider2D a || contact.FixtureB.Tag is not Collider2D b)
+        {
+            return true;
+        }
+        if (!a.registered || !b.registered)
+        {
+            return false;
+        }
+        contact.GetWorldManifold(out _, out var points);
+        var pt = contact.Manifold.PointCount > 0 ? new Vector2(points[0].X, points[0].Y) : Vector2.Zero;
+        contacts.Add(new PendingContact { A = a, B = b, Point = pt });
+        return true;
+    }
+
+    static void DeliverContacts()
+    {
+        // Reports may deactivate objects, which removes colliders; a removed collider gets no further report.
+        for (int i = 0; i < contacts.Count; i++)
+        {
+            var c = contacts[i];
+            if (!c.A.registered || !c.B.registered)
+            {
+                continue;
+            }
+            Deliver(c.A, c.B, c.Point);
+            if (!c.A.registered || !c.B.registered)
+            {
+                continue;
+            }
+            Deliver(c.B, c.A, c.Point);
+        }
+        contacts.Clear();
+    }
+
+    static void Deliver(Collider2D self, Collider2D other, Vector2 point)
+    {
+        report.Collider = self;
+        report.OtherCollider = other;
+        report.Point = point;
+        var comps = self.SceneObject.components;
+        for (int i = 0; i < comps.Count && self.registered; i++)
+        {
+            var comp = comps[i];
+            if (comp.Enabled && !comp.IsDestroyed && comp.created)
+            {
+                Safely(comp, report);
+            }
+        }
+    }
+
+    static void Safely(Component comp, Collision2D collision)
+    {
+        try
+        {
+            comp.OnCollisionEnter(collision);
+        }
+        catch (Exception e) when (e is not OutOfMemoryException)
+        {
+            Log.Error("Contact report failed in " + comp.GetType().Name + ": " + e);
+        }
+    }
+
+    // Triggers
+
+    static long Key(Collider2D a, Collider2D b)
+    {
+        long x = a.creationOrder, y = b.creationOrder;
+        return x < y ? (x << 32) | (uint)y : (y << 32) | (uint)x;
+    }
+
+    static void DetectTriggers()
+    {
+        shapes.Clear();
+        for (int i = 0; i < colliders.Count; i++)
+        {
+            shapes.Add(colliders[i].ComputeWorldShape());
+        }
+        nextPairs.Clear();
+        nextPairKeys.Clear();
+        int n = colliders.Count;
+        for (int i = 0; i < n; i++)
+        {
+            var a = colliders[i];
+            if (!a.IsTrigger)
+            {
+                continue;
+            }
+            var sa = shapes[i];
+            var rbA = a.AttachedRigidbody;
+            // A fast trigger is tested along its path, so it cannot hop over a thin block.
+            var from = a.hasLastCenter ? a.lastCenter : sa.Center;
+            float travel = Vector2.Distance(from, sa.Center);
+            float minExtent = MathF.Max(0.05f, MathF.Min(sa.Half.X, sa.Half.Y));
+            int samples = travel > minExtent ? Math.Min(16, (int)MathF.Ceiling(travel / minExtent)) : 0;
+            var swept = sa;
+            if (samples > 0)
+            {
+                swept.Min = Vector2.Min(sa.Min, sa.Min + (from - sa.Center));
+                swept.Max = Vector2.Max(sa.Max, sa.Max + (from - sa.Center));
+            }
+            for (int j = 0; j < n; j++)
+            {
+                if (i == j)
+                {
+                    continue;
+                }
+                var b = colliders[j];
+                // Two triggers are one pair, seen from the first.
+                if (b.IsTrigger && j < i)
+                {
+                    continue;
+                }
+                if (b.SceneObject == a.SceneObject)
+                {
+                    continue;
+                }
+                var rbB = b.AttachedRigidbody;
+                if (rbA == null && rbB == null)
+                {
+                    continue;
+                }
+                if (rbA != null && rbA == rbB)
+                {
+                    continue;
+                }
+                var sb = shapes[j];
+                if (!Touches(swept, sa, from, samples, sb))
+                {
+                    continue;
+                }
+                long key = Key(a, b);
+                if (nextPairKeys.Add(key))
+                {
+                    nextPairs.Add(new TriggerPair { A = a, B = b });
+                }
+            }
+        }
+        for (int i = 0; i < n; i++)
+        {
+            var c = colliders[i];
+            c.lastCenter = shapes[i].Center;
+            c.hasLastCenter = true;
+        }
+
+        (pairs, nextPairs) = (nextPairs, pairs);
+        (pairKeys, nextPairKeys) = (nextPairKeys, pairKeys);
+        // nextPairs/nextPairKeys now hold last step's pairs: report what began and what ended.
+        for (int i = 0; i < pairs.Count; i++)
+        {
+            var p = pairs[i];
+            if (!nextPairKeys.Contains(Key(p.A, p.B)))
+            {
+                Enter(p.A, p.B);
+            }
+        }
+        for (int i = 0; i < nextPairs.Count; i++)
+        {
+            var p = nextPairs[i];
+            if (!pairKeys.Contains(Key(p.A, p.B)))
+            {
+                Exit(p.A, p.B);
+            }
+        }
+    }
+
+    static bool Touches(in WorldShape swept, in WorldShape now, Vector2 from, int samples, in WorldShape other)
+    {
+        if (swept.Max.X < other.Min.X || other.Max.X < swept.Min.X || swept.Max.Y < other.Min.Y || other.Max.Y < swept.Min.Y)
+        {
+            return false;
+        }
+        if (WorldShape.Overlap(now, other))
+        {
+            return true;
+        }
+        for (int k = 0; k < samples; k++)
+        {
+            var at = Vector2.Lerp(from, now.Center, k / (float)samples);
+            if (WorldShape.Overlap(now.MovedTo(at), other))
+            {
+                return true;
+            }
+        }
+        return false;
+    }
+
+    static void Enter(Collider2D a, Collider2D b)
+    {
+        if (!a.registered || !b.registered)
+        {
+            return;
+        }
+        Trigger(a, b, true);
+        if (a.registered && b.registered)
+        {
+            Trigger(b, a, true);
+        }
+    }
+
+    static void Exit(Collider2D a, Collider2D b)
+    {
+        if (!a.registered || !b.registered)
+        {
+            return;
+        }
+        Trigger(a, b, false);
+        if (a.registered && b.registered)
+        {
+            Trigger(b, a, false);
+        }
+    }
+
+    static void Trigger(Collider2D self, Collider2D other, bool enter)
+    {
+        var comps = self.SceneObject.components;
+        for (int i = 0; i < comps.Count && self.registered && other.registered; i++)
+        {
+            var comp = comps[i];
+            if (!comp.Enabled || comp.IsDestroyed || !comp.created)
+            {
+                continue;
+            }
+            try
+            {
+                if (enter)
+                {
+                    comp.OnTriggerEnter(other);
+                }
+                else
+                {
+                    comp.OnTriggerExit(other);
+                }
+            }
+            catch (Exception e) when (e is not OutOfMemoryException)
+            {
+                Log.Error("Trigger report failed in " + comp.GetType().Name + ": " + e);
+            }
+        }
+    }
+
+    // Queries
+
+    internal static int OverlapCircle(Vector2 center, float radius, List<Collider2D> results)
+    {
+        var probe = WorldShape.Circle(center, radius);
+        int found = 0;
+        for (int i = 0; i < colliders.Count; i++)
+        {
+            var c = colliders[i];
+            if (!c.registered)
+            {
+                continue;
+            }
+            var s = c.ComputeWorldShape();
+            if (WorldShape.Overlap(probe, s))
+            {
+                results.Add(c);
+                found++;
+            }
+        }
+        return found;
+    }
+
+    internal static bool IsStepping => stepping;
+
+    static nkast.Aether.Physics2D.Dynamics.BodyType ToAether(BodyType t) => t switch
+    {
+        BodyType.Kinematic => nkast.Aether.Physics2D.Dynamics.BodyType.Kinematic,
+        BodyType.Static => nkast.Aether.Physics2D.Dynamics.BodyType.Static,
+        _ => nkast.Aether.Physics2D.Dynamics.BodyType.Dynamic,
+    };
+}

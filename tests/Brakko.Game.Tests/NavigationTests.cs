@@ -1,0 +1,126 @@
+using Brakko.Engine;
+using Brakko.Game;
+
+namespace Brakko.Game.Tests;
+
+public class NavigationTests
+{
+    [Fact]
+    public void ScenesAreRegisteredInBuildOrder()
+    {
+        using var run = new GameTestRun(boot: false);
+        Assert.Equal(SceneLoader.START_SCENE, Scenes.NameAt(0));
+        Assert.Equal(SceneLoader.GAME_SCENE, Scenes.NameAt(1));
+        Assert.Equal(SceneLoader.GAME_OVER_SCENE, Scenes.NameAt(2));
+        Assert.Equal(SceneLoader.WEAPON_SHOP_SCENE, Scenes.NameAt(3));
+    }
+
+    [Theory]
+    [InlineData(SceneLoader.START_SCENE)]
+    [InlineData(SceneLoader.GAME_OVER_SCENE)]
+    public void TheShopGoesBackToWhereItWasOpenedFrom(string from)
+    {
+        using var run = new GameTestRun();
+        run.GoTo(from);
+        SceneLoader.Instance.LoadGameWeaponShopScene();
+        run.Step(2);
+        Assert.Equal(SceneLoader.WEAPON_SHOP_SCENE, run.ActiveScene);
+        SceneLoader.Instance.BackToPreviousScreen();
+        run.Step(2);
+        Assert.Equal(from, run.ActiveScene);
+    }
+
+    [Fact]
+    public void BackOutsideTheShopReturnsToTheSceneLeftLast()
+    {
+        using var run = new GameTestRun();
+        SceneLoader.Instance.LoadGameOverScene();
+        run.Step(2);
+        SceneLoader.Instance.BackToPreviousScreen();
+        run.Step(2);
+        Assert.Equal(SceneLoader.START_SCENE, run.ActiveScene);
+    }
+
+    [Theory]
+    [InlineData(SceneLoader.START_SCENE)]
+    [InlineData(SceneLoader.GAME_OVER_SCENE)]
+    public void TheBackKeyInTheShopAlwaysLeadsToTheStartMenu(string from)
+    {
+        using var run = new GameTestRun();
+        run.GoTo(from);
+        SceneLoader.Instance.LoadGameWeaponShopScene();
+        run.Step(2);
+        Input.FeedKey("Escape", true);
+        run.Step();
+        Input.FeedKey("Escape", false);
+        run.Step(2);
+        Assert.Equal(SceneLoader.START_SCENE, run.ActiveScene);
+    }
+
+    [Fact]
+    public void TheBackKeyOnTheStartMenuAsksBeforeQuitting()
+    {
+        using var run = new GameTestRun();
+        var popup = SceneObject.FindObjectOfType<StartMenuScreen>()!.quitPopup!;
+        Assert.False(popup.ActiveSelf);
+        Input.FeedKey("Escape", true);
+        run.Step();
+        Input.FeedKey("Escape", false);
+        run.Step();
+        Assert.True(popup.ActiveSelf);
+        SceneObject.Find("Quit Yes Button")!.GetComponent<Button>()!.SimulateClick();
+        Assert.True(AppHost.QuitWasRequested);
+    }
+
+    [Theory]
+    [InlineData(1080, 2160, 0f)]
+    [InlineData(1080, 1920, 1f)]
+    public void LongScreensFollowTheWidth(int width, int height, float match)
+    {
+        using var run = new GameTestRun(boot: false);
+        Screen.SetSize(width, height);
+        try
+        {
+            run.Runner.Load(SceneLoader.START_SCENE);
+            run.Step();
+            var scalers = SceneObject.FindObjectsOfType<CanvasScaler>(true);
+            Assert.NotEmpty(scalers);
+            Assert.All(scalers, s => Assert.Equal(match, s.MatchWidthOrHeight));
+        }
+        finally
+        {
+            Screen.SetSize(1080, 1920);
+        }
+    }
+
+    [Fact]
+    public void RunLongObjectsSurviveAndCopiesRemoveThemselves()
+    {
+        using var run = new GameTestRun();
+        var session = run.Session;
+        session.CurrentCoin = 7;
+        var music = BGMController.Instance;
+        run.GoTo(SceneLoader.GAME_OVER_SCENE);
+        run.GoTo(SceneLoader.START_SCENE);
+        run.Step();
+        Assert.Same(session, GameSession.Instance);
+        Assert.Equal(7, GameSession.Instance.CurrentCoin);
+        Assert.Single(SceneObject.FindObjectsOfType<GameSession>());
+        Assert.Single(SceneObject.FindObjectsOfType<ResourceDataLoader>());
+        Assert.Single(SceneObject.FindObjectsOfType<AdManager>());
+        Assert.Single(SceneObject.FindObjectsOfType<BGMController>());
+        Assert.Single(SceneObject.FindObjectsOfType<SoundFxController>());
+        Assert.Same(music, BGMController.Instance);
+    }
+
+    [Fact]
+    public void AnAdvertLessGameOverReachesTheGameOverScreen()
+    {
+        using var run = new GameTestRun();
+        AdManager.Instance.ShowGameoverAdInterstitial();
+        run.Step(2);
+        Assert.Equal(SceneLoader.GAME_OVER_SCENE, run.ActiveScene);
+        // The screen takes the hand-over flag.
+        Assert.False(run.Session.IsFromGameplay);
+    }
+}
