@@ -73,6 +73,8 @@ public sealed class QuadBatch : IFontStashRenderer2, IDisposable
         else
         {
             device.RasterizerState = unclipped;
+            // Some GL drivers keep testing the last scissor box after the state turns it off; widen it too.
+            device.ScissorRectangle = new Rectangle(0, 0, device.PresentationParameters.BackBufferWidth, device.PresentationParameters.BackBufferHeight);
         }
     }
 
