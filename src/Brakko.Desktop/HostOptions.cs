@@ -63,13 +63,13 @@ public static class CommandLine
         var size = new Option<string?>("--size") { Description = "Window size in pixels, for example 540x960", HelpName = "WxH" };
         var fullscreen = new Option<bool>("--fullscreen") { Description = "Start in full screen (F11 toggles)" };
         var dataDir = new Option<string?>("--data-dir") { Description = "Folder for progress, settings, logs and screenshots", HelpName = "DIR" };
-        var seed = new Option<int?>("--seed") { Description = "Seed for the game's random numbers", HelpName = "N" };
+        var seed = new Option<string?>("--seed") { Description = "Seed for the game's random numbers", HelpName = "N" };
         var debug = new Option<bool>("--debug") { Description = "Debug mode" };
         var startScene = new Option<string?>("--start-scene") { Description = "Screen to load once the start menu has set up the session", HelpName = "NAME" };
         var script = new Option<string?>("--script") { Description = "Play timed input from a script file (see README)", HelpName = "FILE" };
         var screenshot = new Option<string?>("--screenshot") { Description = "Save a PNG of the frame given by --at-frame", HelpName = "FILE" };
-        var atFrame = new Option<int?>("--at-frame") { Description = "Frame for --screenshot (default 30)", HelpName = "N" };
-        var exitAfter = new Option<int?>("--exit-after-frames") { Description = "Quit after this many frames", HelpName = "N" };
+        var atFrame = new Option<string?>("--at-frame") { Description = "Frame for --screenshot (default 30)", HelpName = "N" };
+        var exitAfter = new Option<string?>("--exit-after-frames") { Description = "Quit after this many frames", HelpName = "N" };
 
         var root = new RootCommand("Brakko: swipe to throw shuriken, kunai and bombs at the numbered blocks.");
         foreach (var o in new Option[] { size, fullscreen, dataDir, seed, debug, startScene, script, screenshot, atFrame, exitAfter })
@@ -93,12 +93,10 @@ public static class CommandLine
         {
             FullScreen = result.GetValue(fullscreen),
             DataDir = result.GetValue(dataDir),
-            Seed = result.GetValue(seed),
             Debug = result.GetValue(debug),
             StartScene = result.GetValue(startScene),
             ScriptFile = result.GetValue(script),
             ScreenshotFile = result.GetValue(screenshot),
-            ExitAfterFrames = result.GetValue(exitAfter),
         };
         string? sizeText = result.GetValue(size);
         if (sizeText != null)
@@ -111,20 +109,17 @@ public static class CommandLine
             }
             (o2.Width, o2.Height) = parsed.Value;
         }
-        int? at = result.GetValue(atFrame);
+        if (!TryNumber(result.GetValue(seed), "--seed", int.MinValue, "a whole number", error, out int? seedValue)
+            || !TryNumber(result.GetValue(atFrame), "--at-frame", 1, "a frame number from 1", error, out int? at)
+            || !TryNumber(result.GetValue(exitAfter), "--exit-after-frames", 1, "a frame count from 1", error, out int? exitAfterFrames))
+        {
+            return (null, BadOptionExitCode);
+        }
+        o2.Seed = seedValue;
+        o2.ExitAfterFrames = exitAfterFrames;
         if (at != null)
         {
-            if (at < 1)
-            {
-                error.WriteLine("brakko: invalid --at-frame '" + at + "': expected a frame number from 1.");
-                return (null, BadOptionExitCode);
-            }
             o2.ScreenshotFrame = at.Value;
-        }
-        if (o2.ExitAfterFrames is < 1)
-        {
-            error.WriteLine("brakko: invalid --exit-after-frames '" + o2.ExitAfterFrames + "': expected a frame count from 1.");
-            return (null, BadOptionExitCode);
         }
         if (o2.ScriptFile != null && !File.Exists(o2.ScriptFile))
         {
@@ -142,6 +137,23 @@ public static class CommandLine
             return (null, BadOptionExitCode);
         }
         return (o2, 0);
+    }
+
+    /// <summary>Our own number parsing, so a bad value gets a plain message rather than the parser's type names.</summary>
+    static bool TryNumber(string? text, string name, int min, string expected, TextWriter error, out int? value)
+    {
+        value = null;
+        if (text == null)
+        {
+            return true;
+        }
+        if (!int.TryParse(text, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out int v) || v < min)
+        {
+            error.WriteLine("brakko: invalid " + name + " '" + text + "': expected " + expected + ".");
+            return false;
+        }
+        value = v;
+        return true;
     }
 
     static bool IsHelp(string[] args)

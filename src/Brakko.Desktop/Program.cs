@@ -60,7 +60,12 @@ public static class Program
         }
         if (options.StartScene != null && !Scenes.IsRegistered(options.StartScene))
         {
-            Console.Error.WriteLine("brakko: unknown --start-scene '" + options.StartScene + "'.");
+            var known = new string[Scenes.Count];
+            for (int i = 0; i < known.Length; i++)
+            {
+                known[i] = Scenes.NameAt(i);
+            }
+            Console.Error.WriteLine("brakko: unknown --start-scene '" + options.StartScene + "' (screens: " + string.Join(", ", known) + ").");
             return CommandLine.BadOptionExitCode;
         }
 

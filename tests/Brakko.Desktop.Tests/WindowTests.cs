@@ -1,0 +1,96 @@
+namespace Brakko.Desktop.Tests;
+
+/// <summary>The real program in a window: what it draws, what a script does to it, what it plays, how it ends.</summary>
+public sealed class WindowTests
+{
+    const string Size = "540x960";
+
+    static RunResult RunToFrame(string startScene, int shotFrame, string shot)
+    {
+        return ProgramRun.Run(
+            [
+                "--size", Size, "--seed", "3", "--start-scene", startScene,
+                "--screenshot", shot, "--at-frame", shotFrame.ToString(), "--exit-after-frames", (shotFrame + 5).ToString(),
+            ],
+            XDisplay.Get());
+    }
+
+    static void AssertCleanExit(RunResult run, int frames)
+    {
+        Assert.True(run.ExitCode == 0, "expected exit code 0\n" + run.Describe());
+        Assert.Contains("Brakko closing after " + frames + " frames.", run.StdErr);
+        Assert.DoesNotContain("ERROR", run.StdErr);
+        Assert.Contains("Brakko closing after " + frames + " frames.", File.ReadAllText(Path.Combine(run.DataDir, "brakko.log")));
+    }
+
+    [WindowFact]
+    public void StartMenuDrawsItsButtonsAndExitsCleanly()
+    {
+        string shot = Path.Combine(Path.GetTempPath(), "brakko-test-menu-" + Guid.NewGuid().ToString("N")[..8] + ".png");
+        using var run = RunToFrame("0_Start_Menu", 40, shot);
+        AssertCleanExit(run, 45);
+        var pic = Picture.Load(shot);
+        Assert.Equal((540, 960), (pic.Width, pic.Height));
+        Assert.True(pic.ColourCount() > 200, "the start menu looks blank: " + pic.ColourCount() + " colours");
+        Assert.True(pic.Share(160, 495, 400, 535, Hue.Coral) > 0.5, "no coral PLAY button: " + pic.Describe(170, 515));
+        Assert.True(pic.Share(175, 605, 385, 645, Hue.Teal) > 0.5, "no teal SHOP button: " + pic.Describe(180, 625));
+        Assert.True(pic.Share(0, 700, 540, 800, Hue.Coral) < 0.01, "coral where only the backdrop should be");
+        File.Delete(shot);
+    }
+
+    [WindowFact]
+    public void PlayScreenDrawsBarsBlocksAndPauseButton()
+    {
+        string shot = Path.Combine(Path.GetTempPath(), "brakko-test-play-" + Guid.NewGuid().ToString("N")[..8] + ".png");
+        using var run = RunToFrame("1_Game", 90, shot);
+        AssertCleanExit(run, 95);
+        var pic = Picture.Load(shot);
+        Assert.True(pic.ColourCount() > 200, "the play screen looks blank: " + pic.ColourCount() + " colours");
+        Assert.True(pic.Share(0, 0, 540, 90, Hue.Indigo) > 0.6, "no header bar at the top: " + pic.Describe(100, 20));
+        Assert.True(pic.Share(0, 810, 540, 960, Hue.Indigo) > 0.3, "no bottom bar: " + pic.Describe(20, 900));
+        Assert.True(pic.Share(0, 300, 540, 780, Hue.Indigo) < 0.05, "the field is as light as the bars: " + pic.Describe(270, 500));
+        Assert.True(pic.Share(0, 110, 540, 190, Hue.Vivid) > 0.15, "no blocks in the first row: " + pic.Describe(40, 130));
+        Assert.True(pic.Share(460, 35, 485, 60, Hue.Coral) > 0.5, "no coral pause button at the top right: " + pic.Describe(472, 47));
+        File.Delete(shot);
+    }
+
+    [WindowFact]
+    public void ScriptTapsPlayThenASwipeThrowsAndSoundIsHeard()
+    {
+        string dir = Path.Combine(Path.GetTempPath(), "brakko-test-script-" + Guid.NewGuid().ToString("N")[..8]);
+        Directory.CreateDirectory(dir);
+        string wav = Path.Combine(dir, "out.wav");
+        string conf = Path.Combine(dir, "openal.conf");
+        File.WriteAllText(conf, "[general]\ndrivers=wave\n[wave]\nfile=" + wav + "\n");
+        string script = Path.Combine(dir, "play.txt");
+        File.WriteAllText(script, """
+            at 20 screenshot menu.png
+            at 30 tap 277 515          # PLAY
+            at 100 screenshot before.png
+            at 110 swipe 270 700 280 450 6
+            at 124 screenshot flight.png
+            at 150 quit
+            """);
+
+        using var run = ProgramRun.Run(["--size", Size, "--seed", "3", "--script", script], XDisplay.Get(), conf);
+        AssertCleanExit(run, 150);
+
+        var menu = Picture.Load(Path.Combine(run.DataDir, "menu.png"));
+        var before = Picture.Load(Path.Combine(run.DataDir, "before.png"));
+        var flight = Picture.Load(Path.Combine(run.DataDir, "flight.png"));
+        Assert.True(menu.Share(160, 495, 400, 535, Hue.Coral) > 0.5, "the script did not start on the start menu");
+        Assert.True(menu.Share(460, 35, 485, 60, Hue.Coral) < 0.1, "a pause button on the start menu?");
+        Assert.True(before.Share(460, 35, 485, 60, Hue.Coral) > 0.5, "tapping PLAY did not load the play screen");
+        Assert.True(before.Share(0, 0, 540, 90, Hue.Indigo) > 0.6, "the play screen has no header bar");
+        // The thrown shuriken and its trail: bright pixels along the swipe's line that were not there before.
+        double was = before.Share(200, 160, 350, 720, Hue.Bright);
+        double now = flight.Share(200, 160, 350, 720, Hue.Bright);
+        // A shuriken with its trail covers about a hundred pixels here; the empty field has almost none this bright.
+        Assert.True(now > was + 0.0004, "nothing was thrown: bright share " + was.ToString("F4") + " before, " + now.ToString("F4") + " in flight");
+
+        var level = Wave.Measure(wav);
+        Assert.True(level.Seconds > 1.0, "the wave output holds only " + level.Seconds + " s");
+        Assert.True(level.Peak > 0.05 && level.Rms > 0.002, "silence: peak " + level.Peak + ", rms " + level.Rms);
+        Directory.Delete(dir, true);
+    }
+}
