@@ -23,6 +23,7 @@ public sealed class Rigidbody2D : Component
     internal Vector2 writtenPosition;
     internal float writtenRotation;
     internal bool registered;
+    internal bool teleported;
 
     public BodyType BodyType
     {

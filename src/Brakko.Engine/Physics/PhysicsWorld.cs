@@ -24,8 +24,8 @@ internal static class PhysicsWorld
 
     struct TriggerPair
     {
-        public Collider2D A;
-        public Collider2D B;
+        public Collider2D? A;
+        public Collider2D? B;
     }
 
     const float Step = 1f / Physics2D.StepRate;
@@ -36,7 +36,6 @@ internal static class PhysicsWorld
     static World world = NewWorld();
     static readonly List<Collider2D> colliders = new(256);
     static readonly List<Rigidbody2D> bodies = new(128);
-    static readonly List<WorldShape> shapes = new(256);
     static readonly List<PendingContact> contacts = new(64);
     static List<TriggerPair> pairs = new(128);
     static List<TriggerPair> nextPairs = new(128);
@@ -81,6 +80,9 @@ internal static class PhysicsWorld
         contacts.Clear();
         pairs.Clear();
         pairKeys.Clear();
+        nextPairs.Clear();
+        nextPairKeys.Clear();
+        motions.Clear();
         accumulator = 0f;
     }
 
@@ -208,13 +210,20 @@ internal static class PhysicsWorld
 
     static void DropPairsOf(Collider2D c)
     {
-        for (int i = pairs.Count - 1; i >= 0; i--)
+        // Emptied in place: reports may be walking these lists right now.
+        DropPairsOf(c, pairs, pairKeys);
+        DropPairsOf(c, nextPairs, nextPairKeys);
+    }
+
+    static void DropPairsOf(Collider2D c, List<TriggerPair> list, HashSet<long> keys)
+    {
+        for (int i = 0; i < list.Count; i++)
         {
-            var p = pairs[i];
+            var p = list[i];
             if (p.A == c || p.B == c)
             {
-                pairKeys.Remove(Key(p.A, p.B));
-                pairs.RemoveAt(i);
+                keys.Remove(Key(p.A!, p.B!));
+                list[i] = default;
             }
         }
     }
@@ -294,6 +303,7 @@ internal static class PhysicsWorld
             // Moved by its parent, a tween or game code since the last step: follow the transform.
             if (pos != rb.writtenPosition || rot != rb.writtenRotation)
             {
+                rb.teleported |= rb.BodyType == BodyType.Dynamic && pos != rb.writtenPosition;
                 rb.body.SetTransform(new AVec(pos.X, pos.Y), rot * (MathF.PI / 180f));
                 rb.writtenPosition = pos;
                 rb.writtenRotation = rot;
@@ -433,9 +443,16 @@ internal static class PhysicsWorld
         }
         contact.GetWorldManifold(out _, out var points);
         var pt = contact.Manifold.PointCount > 0 ? new Vector2(points[0].X, points[0].Y) : Vector2.Zero;
+        // The moving side hears first: a projectile's report is what damages (and may remove) the block.
+        if (!IsDynamic(a) && IsDynamic(b))
+        {
+            (a, b) = (b, a);
+        }
         contacts.Add(new PendingContact { A = a, B = b, Point = pt });
         return true;
     }
+
+    static bool IsDynamic(Collider2D c) => c.fixtureOwner != null && c.fixtureOwner.BodyType == BodyType.Dynamic;
 
     static void DeliverContacts()
     {
@@ -493,16 +510,38 @@ internal static class PhysicsWorld
         return x < y ? (x << 32) | (uint)y : (y << 32) | (uint)x;
     }
 
+    /// <summary>Where a collider was at the last step and where it is now, for the swept trigger test.</summary>
+    struct Motion
+    {
+        public WorldShape Now;
+        public Vector2 From;
+        public Vector2 SweptMin;
+        public Vector2 SweptMax;
+        public float MinHalf;
+        public Rigidbody2D? Body;
+    }
+
+    static readonly List<Motion> motions = new(256);
+
     static void DetectTriggers()
     {
-        shapes.Clear();
-        for (int i = 0; i < colliders.Count; i++)
+        motions.Clear();
+        int n = colliders.Count;
+        for (int i = 0; i < n; i++)
         {
-            shapes.Add(colliders[i].ComputeWorldShape());
+            var c = colliders[i];
+            var m = new Motion { Now = c.ComputeWorldShape(), Body = c.AttachedRigidbody };
+            // A dynamic body put somewhere by game code jumped there: nothing lies on its way.
+            bool jumped = m.Body != null && m.Body.teleported;
+            m.From = c.hasLastCenter && !jumped ? c.lastCenter : m.Now.Center;
+            var back = m.From - m.Now.Center;
+            m.SweptMin = Vector2.Min(m.Now.Min, m.Now.Min + back);
+            m.SweptMax = Vector2.Max(m.Now.Max, m.Now.Max + back);
+            m.MinHalf = MathF.Min(m.Now.Half.X, m.Now.Half.Y);
+            motions.Add(m);
         }
         nextPairs.Clear();
         nextPairKeys.Clear();
-        int n = colliders.Count;
         for (int i = 0; i < n; i++)
         {
             var a = colliders[i];
@@ -510,19 +549,7 @@ internal static class PhysicsWorld
             {
                 continue;
             }
-            var sa = shapes[i];
-            var rbA = a.AttachedRigidbody;
-            // A fast trigger is tested along its path, so it cannot hop over a thin block.
-            var from = a.hasLastCenter ? a.lastCenter : sa.Center;
-            float travel = Vector2.Distance(from, sa.Center);
-            float minExtent = MathF.Max(0.05f, MathF.Min(sa.Half.X, sa.Half.Y));
-            int samples = travel > minExtent ? Math.Min(16, (int)MathF.Ceiling(travel / minExtent)) : 0;
-            var swept = sa;
-            if (samples > 0)
-            {
-                swept.Min = Vector2.Min(sa.Min, sa.Min + (from - sa.Center));
-                swept.Max = Vector2.Max(sa.Max, sa.Max + (from - sa.Center));
-            }
+            var ma = motions[i];
             for (int j = 0; j < n; j++)
             {
                 if (i == j)
@@ -539,17 +566,12 @@ internal static class PhysicsWorld
                 {
                     continue;
                 }
-                var rbB = b.AttachedRigidbody;
-                if (rbA == null && rbB == null)
+                var mb = motions[j];
+                if ((ma.Body == null && mb.Body == null) || (ma.Body != null && ma.Body == mb.Body))
                 {
                     continue;
                 }
-                if (rbA != null && rbA == rbB)
-                {
-                    continue;
-                }
-                var sb = shapes[j];
-                if (!Touches(swept, sa, from, samples, sb))
+                if (!Touches(ma, mb))
                 {
                     continue;
                 }
@@ -563,45 +585,59 @@ internal static class PhysicsWorld
         for (int i = 0; i < n; i++)
         {
             var c = colliders[i];
-            c.lastCenter = shapes[i].Center;
+            c.lastCenter = motions[i].Now.Center;
             c.hasLastCenter = true;
+        }
+        for (int i = 0; i < bodies.Count; i++)
+        {
+            bodies[i].teleported = false;
         }
 
         (pairs, nextPairs) = (nextPairs, pairs);
         (pairKeys, nextPairKeys) = (nextPairKeys, pairKeys);
         // nextPairs/nextPairKeys now hold last step's pairs: report what began and what ended.
+        // Reports may remove colliders; their pairs turn into empty entries, so the lists keep their order.
         for (int i = 0; i < pairs.Count; i++)
         {
             var p = pairs[i];
-            if (!nextPairKeys.Contains(Key(p.A, p.B)))
+            if (p.A != null && !nextPairKeys.Contains(Key(p.A, p.B!)))
             {
-                Enter(p.A, p.B);
+                Enter(p.A, p.B!);
             }
         }
         for (int i = 0; i < nextPairs.Count; i++)
         {
             var p = nextPairs[i];
-            if (!pairKeys.Contains(Key(p.A, p.B)))
+            if (p.A != null && !pairKeys.Contains(Key(p.A, p.B!)))
             {
-                Exit(p.A, p.B);
+                Exit(p.A, p.B!);
             }
         }
     }
 
-    static bool Touches(in WorldShape swept, in WorldShape now, Vector2 from, int samples, in WorldShape other)
+    /// <summary>Overlap now, or anywhere along both paths since the last step (a fast trigger cannot hop over a thin block).</summary>
+    static bool Touches(in Motion a, in Motion b)
     {
-        if (swept.Max.X < other.Min.X || other.Max.X < swept.Min.X || swept.Max.Y < other.Min.Y || other.Max.Y < swept.Min.Y)
+        if (a.SweptMax.X < b.SweptMin.X || b.SweptMax.X < a.SweptMin.X || a.SweptMax.Y < b.SweptMin.Y || b.SweptMax.Y < a.SweptMin.Y)
         {
             return false;
         }
-        if (WorldShape.Overlap(now, other))
+        if (WorldShape.Overlap(a.Now, b.Now))
         {
             return true;
         }
+        // Samples along the relative path, closer together than the two shapes are thick.
+        float travel = Vector2.Distance(a.Now.Center - a.From, b.Now.Center - b.From);
+        float spacing = MathF.Max(0.02f, a.MinHalf + b.MinHalf);
+        if (travel <= spacing * 0.5f)
+        {
+            return false;
+        }
+        int samples = Math.Min(64, (int)MathF.Ceiling(travel / spacing));
         for (int k = 0; k < samples; k++)
         {
-            var at = Vector2.Lerp(from, now.Center, k / (float)samples);
-            if (WorldShape.Overlap(now.MovedTo(at), other))
+            float t = k / (float)samples;
+            if (WorldShape.Overlap(a.Now.MovedTo(Vector2.Lerp(a.From, a.Now.Center, t)), b.Now.MovedTo(Vector2.Lerp(b.From, b.Now.Center, t))))
             {
                 return true;
             }
