@@ -196,6 +196,15 @@ public static partial class Input
                 return slots[i];
             }
         }
+        // A touch that reported its end last frame gives up its slot at the next step anyway.
+        for (int i = 0; i < slots.Length; i++)
+        {
+            var s = slots[i];
+            if (s.Reported && !s.FedDown && s.Phase is TouchPhase.Ended or TouchPhase.Canceled)
+            {
+                return s;
+            }
+        }
         return null;
     }
 
