@@ -92,7 +92,7 @@ public class DataFaultTests
     }
 
     [Theory]
-    [MemberData(nameof(BrokenFiles))]
+    [MemberData(nameof(BrokenFiles), DisableDiscoveryEnumeration = true)]
     public void ABrokenPlayerFileFallsBackToTheBackupAndKeepsBoth(string kind, byte[] broken)
     {
         byte[] backup = Utf8(Good);

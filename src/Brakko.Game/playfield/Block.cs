@@ -82,7 +82,7 @@ public sealed class Block : Component
 
     public void MyTriggerExit(int _damage)
     {
-        if (SceneObject.ActiveInHierarchy)
+        if (SceneObject.ActiveSelf)
         {
             AddDamageToBlock(_damage);
         }
@@ -128,7 +128,6 @@ public sealed class Block : Component
         var session = GameSession.Instance;
         session.CurrentScore += pointPerBlock;
         GamePlayUIController.Instance.UpdateCurrentScore();
-        SoundFxController.Instance.PlayHitSoundFx();
         line?.RemoveBlock(this);
         flashing = false;
         SceneObject.SetActive(false);

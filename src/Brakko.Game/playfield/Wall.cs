@@ -220,8 +220,7 @@ public sealed class Wall : Singleton<Wall>
         BuildANewLine(stepValue * round);
         float speed = GameSession.Instance.ParameterData.SpeedMoveLine;
         float target = Transform.Position.Y - blockWidth;
-        // Eased so the stack settles softly into its new row.
-        Tweens.MoveLocalY(Transform, target, speed).SetEase(Ease.OutCubic);
+        Tweens.MoveLocalY(Transform, target, speed).SetEase(Ease.Linear);
     }
 
     public void BuildANewLine(int health)

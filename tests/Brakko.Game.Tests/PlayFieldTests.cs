@@ -1,0 +1,298 @@
+using System.Numerics;
+using Brakko.Engine;
+
+namespace Brakko.Game.Tests;
+
+/// <summary>Starts a game on the real play screen, with the tuning tweaked before the wall reads it.</summary>
+internal static class Play
+{
+    public static GameTestRun Start(Action<GameSession>? setup = null, int seed = 12345, int width = 1080, int height = 1920)
+    {
+        Screen.SetSize(width, height);
+        var run = new GameTestRun(seed: seed);
+        setup?.Invoke(run.Session);
+        run.GoTo(SceneLoader.GAME_SCENE);
+        return run;
+    }
+
+    public static Wall Wall => Wall.Instance;
+
+    public static List<Line> ActiveLines()
+    {
+        var list = new List<Line>();
+        foreach (var l in Wall.linePool)
+        {
+            if (l.SceneObject.ActiveSelf)
+            {
+                list.Add(l);
+            }
+        }
+        return list;
+    }
+
+    public static void DestroyAllBlocks()
+    {
+        foreach (var b in Wall.blockPool.ToArray())
+        {
+            if (b.SceneObject.ActiveSelf)
+            {
+                b.AddDamageToBlock(b.GetBlockHealth());
+            }
+        }
+    }
+}
+
+public sealed class PlayFieldTests
+{
+    [Fact]
+    public void LinesComeOnTheBeatAndFollowThePlacementRules()
+    {
+        using var run = Play.Start(s =>
+        {
+            s.StartLevel = 3;
+            s.ParameterData.StepHealth = 2;
+            s.ParameterData.WaitSecondThenMove = 1f;
+            s.ParameterData.BigBlockHealthPercent = 1.5f;
+            s.ParameterData.ShowBigBlockPercent = 0.5f;
+        });
+        var wall = Play.Wall;
+        Assert.Equal(3, wall.round); // start level 3 → round 2, plus the first line
+        Assert.Single(Play.ActiveLines());
+
+        run.Step(50); // < 1 s: no new line yet
+        Assert.Equal(3, wall.round);
+        run.StepSeconds(0.3f);
+        Assert.Equal(4, wall.round);
+
+        for (int i = 0; i < 5; i++)
+        {
+            run.StepSeconds(1f);
+        }
+        Assert.Equal(9, wall.round);
+        // The seventh line is still sliding in; once it has settled the stack is one row lower per line built.
+        Assert.True(wall.Transform.Position.Y > -wall.blockWidth * 7 + 0.01f);
+        run.StepSeconds(run.Session.ParameterData.SpeedMoveLine + 0.05f);
+        Assert.Equal(9, wall.round);
+        Assert.Equal(-wall.blockWidth * 7, wall.Transform.Position.Y, 3);
+
+        var lines = Play.ActiveLines();
+        Assert.True(lines.Count >= 6);
+        foreach (var line in lines)
+        {
+            int baseHealth = line.LineNo;
+            var slots = new int[7];
+            int coins = 0, pickups = 0, big = 0;
+            var children = line.Transform.Children;
+            for (int c = 0; c < children.Count; c++)
+            {
+                var o = children[c].SceneObject;
+                if (!o.ActiveSelf || o.IsDestroying)
+                {
+                    continue;
+                }
+                int slot = (int)MathF.Round((o.Transform.Position.X - wall.lineXStart) / wall.blockWidth);
+                Assert.InRange(slot, 0, 6);
+                slots[slot]++;
+                if (o.GetComponent<Block>() is { } b)
+                {
+                    int h = b.GetBlockHealth();
+                    Assert.True(h == baseHealth || h == (int)(1.5f * baseHealth), "health " + h + " of line " + baseHealth);
+                    if (h != baseHealth)
+                    {
+                        big++;
+                    }
+                    Assert.Equal(0.8f, o.Transform.LocalScale.X, 4);
+                }
+                else if (o.GetComponent<Coin>() != null)
+                {
+                    coins++;
+                }
+                else if (o.GetComponent<Damage>() != null)
+                {
+                    pickups++;
+                }
+            }
+            Assert.Equal(1, slots[0] >= 1 ? 1 : 0); // slot 0 always holds a block
+            Assert.All(slots, n => Assert.InRange(n, 0, 1));
+            Assert.InRange(coins, 0, 1);
+            Assert.InRange(pickups, 0, 1);
+            Assert.InRange(big, 0, 1);
+            Assert.InRange(line.GetNumberOfBlock(), 1, 7);
+        }
+    }
+
+    [Theory]
+    [InlineData(1080, 2160, true)]
+    [InlineData(1080, 2159, false)]
+    [InlineData(1080, 1920, false)]
+    public void LongScreensUseTheNarrowLayout(int width, int height, bool longLayout)
+    {
+        using var run = Play.Start(width: width, height: height);
+        var wall = Play.Wall;
+        float top = wall.topWall!.Transform.Position.Y;
+        Assert.Equal(top + 0.52f, wall.lineYStart, 4);
+        if (longLayout)
+        {
+            Assert.Equal(-4.52f, wall.leftWall!.Transform.Position.X, 4);
+            Assert.Equal(4.52f, wall.rightWall!.Transform.Position.X, 4);
+            Assert.Equal(1.25125f, wall.blockWidth, 5);
+            Assert.Equal(-3.72f, wall.lineXStart, 5);
+            Assert.Equal(0.65f, wall.scaleSize, 5);
+        }
+        else
+        {
+            Assert.Equal(-GameScene.SideWallX, wall.leftWall!.Transform.Position.X, 4);
+            Assert.Equal(1.54f, wall.blockWidth, 5);
+            Assert.Equal(-4.62f, wall.lineXStart, 5);
+            Assert.Equal(0.8f, wall.scaleSize, 5);
+        }
+        // The first block sits in slot 0 of the layout.
+        Assert.Equal(wall.lineXStart, wall.blockPool[0].Transform.Position.X, 3);
+    }
+
+    [Theory]
+    [InlineData(4, 1)]
+    [InlineData(15, 3)]
+    public void ClearingTheFieldPaysTheRoundsReward(int roundAtClear, int reward)
+    {
+        using var run = Play.Start(s =>
+        {
+            s.StartLevel = roundAtClear;
+            s.ParameterData.StepHealth = 2;
+            s.ParameterData.WaitSecondThenMove = 100f;
+        });
+        var wall = Play.Wall;
+        Assert.Equal(roundAtClear, wall.round);
+        var hud = GamePlayUIController.Instance;
+        Play.DestroyAllBlocks();
+        run.Step(2);
+        Assert.True(hud.clearMessageText!.SceneObject.ActiveSelf);
+        Assert.Contains(hud.clearMessageText.Text, Const.CLEAR_REWARD_MESSAGE);
+        Assert.Equal(0, run.Session.CurrentCoin); // paid only after the word has shown
+        run.StepSeconds(1.0f);
+        Assert.Equal(reward, run.Session.CurrentCoin);
+        Assert.Equal(reward.ToString(System.Globalization.CultureInfo.InvariantCulture), hud.currentCoinText!.Text);
+        Assert.Equal("+ " + reward, hud.clearRewardText!.Text);
+        Assert.False(hud.clearMessageText.SceneObject.ActiveSelf);
+        run.StepSeconds(1.0f);
+        Assert.False(hud.clearRewardText.SceneObject.ActiveSelf);
+        // Paid once: the field stays empty, nothing more comes.
+        Assert.Equal(reward, run.Session.CurrentCoin);
+    }
+
+    [Fact]
+    public void AGameEndedRightAfterAClearLosesItsReward()
+    {
+        using var run = Play.Start(s => s.ParameterData.WaitSecondThenMove = 100f);
+        int coinsBefore = run.Player.Coin.GetValue();
+        Play.DestroyAllBlocks();
+        run.Step(3);
+        Play.Wall.GameOver();
+        run.StepSeconds(1.5f);
+        Assert.Equal(coinsBefore, run.Player.Coin.GetValue());
+    }
+
+    [Fact]
+    public void BlocksReachingTheLoseLineEndTheGameOnce()
+    {
+        Log.CaptureLines(true);
+        using var run = Play.Start(s =>
+        {
+            s.ParameterData.WaitSecondThenMove = 0.25f;
+            s.ParameterData.SpeedMoveLine = 0.1f;
+        });
+        run.Session.CurrentCoin = 0;
+        // Keep the wall: the game-over screen replaces the scene at the end of the frame that ends the game.
+        var wall = Play.Wall;
+        // Six more blocks on the first line, so at least seven reach the lose line in the same frame.
+        var first = Play.ActiveLines()[0];
+        for (int slot = 1; slot < first.GetMaxOfBlock(); slot++)
+        {
+            var b = wall.InitBlock(slot, first);
+            b.SetBlockHealth(1);
+            first.SetBLockToLine(b);
+        }
+        Assert.True(run.StepUntil(() => wall.gameOver, 1200), "blocks never reached the bottom");
+        run.StepUntil(() => run.ActiveScene == SceneLoader.GAME_OVER_SCENE, 30);
+        Assert.Equal(SceneLoader.GAME_OVER_SCENE, run.ActiveScene);
+        Assert.True(run.Session.IsFromGameplay);
+        Assert.Equal(1, SettingsStore.GetInt("GameOverVideoRequestCount", 0));
+        Assert.Single(Log.Captured!, l => l.Contains("round * stepValue: ", StringComparison.Ordinal));
+        Log.CaptureLines(false);
+    }
+
+    [Theory]
+    [InlineData(0, 1, 20, 1, 20)]
+    [InlineData(2, 30, 20, 3, 30)]
+    [InlineData(3, 5, 20, 4, 20)]
+    public void GameOverRaisesTheCounterAndTheHighestLevel(int storedCount, int storedHighest, int startLevel, int count, int highest)
+    {
+        using var run = Play.Start(s =>
+        {
+            SettingsStore.SetInt("GameOverVideoRequestCount", storedCount);
+            SettingsStore.SetInt("HighestLevelReached", storedHighest);
+            s.StartLevel = startLevel;
+            s.ParameterData.StepHealth = 1;
+        });
+        run.Session.CurrentCoin = 7;
+        int coins = run.Player.Coin.GetValue();
+        Play.Wall.GameOver();
+        Play.Wall.GameOver();
+        Assert.Equal(count, SettingsStore.GetInt("GameOverVideoRequestCount", 0));
+        Assert.Equal(highest, SettingsStore.GetInt("HighestLevelReached", 1));
+        Assert.Equal(coins + 7, run.Player.Coin.GetValue());
+        run.StepUntil(() => run.ActiveScene == SceneLoader.GAME_OVER_SCENE, 60);
+        Assert.Equal(SceneLoader.GAME_OVER_SCENE, run.ActiveScene);
+    }
+
+    [Fact]
+    public void GeometryHelpersMatchTheWalls()
+    {
+        using var run = Play.Start();
+        var wall = Play.Wall;
+        wall.leftWall!.Transform.Position = new Vector3(-5f, 0f, 0f);
+        var p = wall.GetIntersectionPointCoordinates(new Vector2(-6f, 0f), new Vector2(0f, 3f));
+        Assert.Equal(-4.9f, p.X, 4);
+        Assert.Equal(0.55f, p.Y, 4);
+        Assert.Equal(Vector2.Zero, wall.GetIntersectionPointCoordinates(new Vector2(-6f, 0f), new Vector2(-6f, 3f)));
+
+        Assert.True(wall.IsPointInPlayView(new Vector3(-5f, 100f, 0f)));
+        Assert.True(wall.IsPointInPlayView(new Vector3(GameScene.SideWallX, 0f, 0f)));
+        Assert.False(wall.IsPointInPlayView(new Vector3(GameScene.SideWallX + 0.01f, 0f, 0f)));
+
+        float right = wall.rightWall!.Transform.Position.X;
+        var bomb = wall.GetCorrectBombPosition(new Vector3(right + 3f, 0f, 2f));
+        Assert.Equal(right - wall.blockWidth * 0.5f, bomb.X, 4);
+        Assert.Equal(2f, bomb.Z);
+        float top = wall.topWall!.Transform.Position.Y;
+        Assert.Equal(top - wall.blockWidth * 0.5f, wall.GetCorrectBombPosition(new Vector3(0f, 50f, 0f)).Y, 4);
+    }
+
+    [Fact]
+    public void BlocksTakeDamageScoreAndReturnToThePool()
+    {
+        using var run = Play.Start(s => s.ParameterData.WaitSecondThenMove = 100f);
+        var wall = Play.Wall;
+        var block = wall.blockPool[0];
+        block.SetBlockHealth(5);
+        block.AddDamageToBlock(2);
+        Assert.Equal(3, block.GetBlockHealth());
+        Assert.Equal("3", block.healthText!.Text);
+        Assert.True(block.IsFlashing);
+        run.StepSeconds(0.2f);
+        Assert.False(block.IsFlashing);
+
+        block.AddDamageToBlock(3);
+        Assert.False(block.SceneObject.ActiveSelf);
+        Assert.False(block.IsFlashing);
+        Assert.Equal(10, run.Session.CurrentScore);
+        Assert.Equal("10", GamePlayUIController.Instance.currentScoreText!.Text);
+        block.MyTriggerExit(5); // already gone this frame: nothing more
+        Assert.Equal(10, run.Session.CurrentScore);
+
+        // The next line reuses the freed block first.
+        wall.BuildLineAndMove();
+        Assert.Same(block, wall.blockPool[0]);
+        Assert.True(block.SceneObject.ActiveSelf);
+    }
+}
