@@ -54,6 +54,24 @@ public sealed class WindowTests
         File.Delete(shot);
     }
 
+    /// <summary>The list clips its rows to its own box; nothing else on the screen may be clipped with it (this frame
+    /// or the next).</summary>
+    [WindowFact]
+    public void WeaponShopClipsOnlyItsList()
+    {
+        string shot = Path.Combine(Path.GetTempPath(), "brakko-test-shop-" + Guid.NewGuid().ToString("N")[..8] + ".png");
+        using var run = RunToFrame("4_Weapon_Shopping", 60, shot);
+        AssertCleanExit(run, 65);
+        var pic = Picture.Load(shot);
+        static bool black((int r, int g, int b) c) => c.r + c.g + c.b < 15;
+        static bool row((int r, int g, int b) c) => c.r > 70 && c.g > 75;
+        Assert.True(pic.Share(0, 5, 540, 75, black) < 0.05, "the header is missing: " + pic.Describe(200, 40));
+        Assert.True(pic.Share(25, 20, 75, 60, Hue.Bright) > 0.05, "no back button: " + pic.Describe(48, 40));
+        Assert.True(pic.Share(60, 150, 480, 200, Hue.Teal) > 0.3, "no first row (the carried weapon): " + pic.Describe(270, 177));
+        Assert.True(pic.Share(40, 947, 500, 958, row) < 0.05, "rows drawn past the list's lower edge: " + pic.Describe(270, 950));
+        File.Delete(shot);
+    }
+
     [WindowFact]
     public void ScriptTapsPlayThenASwipeThrowsAndSoundIsHeard()
     {

@@ -52,6 +52,9 @@ public sealed class QuadBatch : IFontStashRenderer2, IDisposable
         device.SamplerStates[0] = SamplerState.LinearClamp;
         clip = null;
         texture = null;
+        // One effect for the whole frame: a texture switch then only rebinds sampler 0.
+        effect.Texture = White;
+        effect.CurrentTechnique.Passes[0].Apply();
     }
 
     public void End() => Flush();
@@ -145,9 +148,7 @@ public sealed class QuadBatch : IFontStashRenderer2, IDisposable
             indexCount = 0;
             return;
         }
-        effect.Texture = texture;
-        effect.CurrentTechnique.Passes[0].Apply();
-        device.SamplerStates[0] = SamplerState.LinearClamp;
+        device.Textures[0] = texture;
         device.DrawUserIndexedPrimitives(PrimitiveType.TriangleList, vertices, 0, vertexCount, indices, 0, indexCount / 3);
         DrawCalls++;
         vertexCount = 0;
