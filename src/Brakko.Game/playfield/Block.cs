@@ -29,17 +29,19 @@ public sealed class Block : Component
     const float PunchAmount = 0.09f;
     static readonly Color FlashColor = new(1f, 1f, 1f);
 
-    /// <summary>Bright palette from weak (cool) to strong (hot); big blocks above the round's health glow gold.</summary>
+    /// <summary>Colours by health on a doubling scale: 1 green, 2 cyan, 4 blue, 8 purple, 16 pink, 32 red, 64 orange,
+    /// 128 and above gold. A number always wears the same colour, and every hit moves it towards green.</summary>
     static readonly Color[] palette =
     {
         new(0.30f, 0.88f, 0.52f),
         new(0.20f, 0.80f, 0.95f),
         new(0.42f, 0.52f, 1.00f),
-        new(0.78f, 0.42f, 0.98f),
+        new(0.74f, 0.42f, 0.98f),
         new(1.00f, 0.38f, 0.70f),
-        new(1.00f, 0.42f, 0.30f),
+        new(1.00f, 0.36f, 0.32f),
+        new(1.00f, 0.58f, 0.20f),
+        new(1.00f, 0.80f, 0.20f),
     };
-    static readonly Color bigColor = new(1.00f, 0.74f, 0.18f);
 
     public Line? OwnerLine => line;
 
@@ -190,9 +192,7 @@ public sealed class Block : Component
 
     void UpdateTint()
     {
-        var wall = Wall.CurrentInstance;
-        int top = wall != null ? wall.RoundHealth : 0;
-        tint = ColorForHealth(health, top);
+        tint = ColorForHealth(health);
         FindRenderer();
         if (spriteRenderer != null && !flashing)
         {
@@ -200,19 +200,19 @@ public sealed class Block : Component
         }
     }
 
-    /// <summary>The block's colour for its health, relative to the health of the newest line.</summary>
-    public static Color ColorForHealth(int health, int roundHealth)
+    /// <summary>The block's colour for its health.</summary>
+    public static Color ColorForHealth(int health)
     {
-        if (roundHealth <= 0)
+        if (health <= 1)
         {
             return palette[0];
         }
-        if (health > roundHealth)
+        float t = MathF.Log2(health);
+        if (t >= palette.Length - 1)
         {
-            return bigColor;
+            return palette[^1];
         }
-        float t = Math.Clamp(health / (float)roundHealth, 0f, 1f) * (palette.Length - 1);
-        int i = Math.Min((int)t, palette.Length - 2);
+        int i = (int)t;
         return Color.Lerp(palette[i], palette[i + 1], t - i);
     }
 }

@@ -113,6 +113,11 @@ public sealed class GamePlayUIController : Singleton<GamePlayUIController>
                 PauseButtonController.Instance.ShowModalPanel();
             }
         }
+        else if (GameSession.Instance.DebugMode && Input.GetKeyDown("C"))
+        {
+            // Debug: break every block, to see the clear celebration without playing for it.
+            Wall.CurrentInstance?.BreakAllBlocks();
+        }
         AnimateCoinPop();
     }
 

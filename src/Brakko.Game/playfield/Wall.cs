@@ -60,9 +60,6 @@ public sealed class Wall : Singleton<Wall>
 
     public float BlockWidth => blockWidth;
 
-    /// <summary>Health of the newest line's blocks.</summary>
-    public int RoundHealth => stepValue * round;
-
     public int BurstPoolCount => burstPool.Count;
 
     public Block? LastBlock => lastBlock;
@@ -524,6 +521,19 @@ public sealed class Wall : Singleton<Wall>
         effect.Transform.Position = at;
         effect.StartColor = color;
         effect.SceneObject.SetActive(true);
+    }
+
+    /// <summary>Destroys every block in the field as a hit would (debug key).</summary>
+    public void BreakAllBlocks()
+    {
+        for (int i = 0; i < blockPool.Count; i++)
+        {
+            var b = blockPool[i];
+            if (b.SceneObject.ActiveSelf)
+            {
+                b.AddDamageToBlock(b.GetBlockHealth());
+            }
+        }
     }
 
     public void PlayHitSound()
