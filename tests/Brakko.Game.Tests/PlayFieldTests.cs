@@ -6,16 +6,19 @@ namespace Brakko.Game.Tests;
 /// <summary>Starts a game on the real play screen, with the tuning tweaked before the wall reads it.</summary>
 internal static class Play
 {
-    public static GameTestRun Start(Action<GameSession>? setup = null, int seed = 12345, int width = 1080, int height = 1920)
+    public static GameTestRun Start(Action<GameSession>? setup = null, int seed = 12345, int width = 1080, int height = 1920,
+        Action<GameTestRun>? beforeBoot = null)
     {
         Screen.SetSize(width, height);
-        var run = new GameTestRun(seed: seed);
+        var run = new GameTestRun(seed: seed, beforeBoot: beforeBoot);
         setup?.Invoke(run.Session);
         run.GoTo(SceneLoader.GAME_SCENE);
         return run;
     }
 
     public static Wall Wall => Wall.Instance;
+
+    public static Attack Attack => SceneObject.FindObjectOfType<Attack>()!;
 
     public static List<Line> ActiveLines()
     {
@@ -28,6 +31,41 @@ internal static class Play
             }
         }
         return list;
+    }
+
+    /// <summary>No pickups at all (the coin draw includes 0, so the chance must be below it).</summary>
+    public static void NoPickups(GameSession s)
+    {
+        s.ParameterData.IncreaseCoin = -1f;
+        s.ParameterData.IncreaseDamage = -1f;
+    }
+
+    /// <summary>A press and release on the screen point, a frame each.</summary>
+    public static void Tap(GameTestRun run, Vector2 screen)
+    {
+        Input.FeedFinger(1, screen);
+        run.Step();
+        Input.FeedLift(1);
+        run.Step();
+    }
+
+    public static void Tap(GameTestRun run, Button button) =>
+        Tap(run, button.GetComponent<RectTransform>()!.ScreenRect.Center);
+
+    public static void Key(GameTestRun run, string key)
+    {
+        Input.FeedKey(key, true);
+        run.Step();
+        Input.FeedKey(key, false);
+        run.Step();
+    }
+
+    public static void DestroyBlocksOf(Line line)
+    {
+        foreach (var b in line.blockList.ToArray())
+        {
+            b.AddDamageToBlock(b.GetBlockHealth());
+        }
     }
 
     public static void DestroyAllBlocks()
@@ -242,7 +280,9 @@ public sealed class PlayFieldTests
         Assert.Equal(highest, SettingsStore.GetInt("HighestLevelReached", 1));
         Assert.Equal(coins + 7, run.Player.Coin.GetValue());
         run.StepUntil(() => run.ActiveScene == SceneLoader.GAME_OVER_SCENE, 60);
+        // From the fourth game over the advertising manager takes over; with no network ready it goes on to the same screen.
         Assert.Equal(SceneLoader.GAME_OVER_SCENE, run.ActiveScene);
+        Assert.True(run.Session.IsFromGameplay);
     }
 
     [Fact]
@@ -294,5 +334,134 @@ public sealed class PlayFieldTests
         wall.BuildLineAndMove();
         Assert.Same(block, wall.blockPool[0]);
         Assert.True(block.SceneObject.ActiveSelf);
+    }
+
+    [Theory]
+    [InlineData(1.5f, 3)]
+    [InlineData(1.3f, 2)] // 2.6 truncated
+    public void ABigBlockTruncatesItsHealth(float percent, int bigHealth)
+    {
+        using var run = Play.Start(s =>
+        {
+            s.StartLevel = 1;
+            s.ParameterData.StepHealth = 2;
+            s.ParameterData.ShowBigBlockPercent = 1f;
+            s.ParameterData.BigBlockPerLine = 1;
+            s.ParameterData.BigBlockHealthPercent = percent;
+        });
+        var line = Play.ActiveLines()[0];
+        // Every draw passes, so the first block is the line's one big block and the rest are ordinary.
+        Assert.Equal(bigHealth, line.blockList[0].GetBlockHealth());
+        Assert.All(line.blockList.Skip(1), b => Assert.Equal(2, b.GetBlockHealth()));
+        Assert.Equal(1, line.GetBigBlockNumber());
+    }
+
+    [Fact]
+    public void OfTwoLinesEmptiedBetweenBeatsOnlyTheFirstIsTakenAgain()
+    {
+        using var run = Play.Start(s =>
+        {
+            Play.NoPickups(s);
+            s.ParameterData.WaitSecondThenMove = 100f;
+        });
+        var wall = Play.Wall;
+        wall.BuildLineAndMove();
+        wall.BuildLineAndMove();
+        Assert.Equal(3, wall.linePool.Count);
+        var (first, second, third) = (wall.linePool[0], wall.linePool[1], wall.linePool[2]);
+        Play.DestroyBlocksOf(first);
+        Play.DestroyBlocksOf(third);
+        Assert.False(first.SceneObject.ActiveSelf);
+        Assert.False(third.SceneObject.ActiveSelf);
+
+        wall.BuildLineAndMove();
+        Assert.Equal(3, wall.linePool.Count);
+        Assert.True(first.SceneObject.ActiveSelf);
+        Assert.False(third.SceneObject.ActiveSelf);
+        Assert.True(second.SceneObject.ActiveSelf);
+        // The reused line starts at the top again, in slot 0's column.
+        Assert.Equal(wall.lineYStart, first.Transform.Position.Y, 3);
+        Assert.Equal(wall.lineXStart, first.Transform.Position.X, 3);
+    }
+
+    [Fact]
+    public void ACoinLeftInAClearedFieldKeepsItsLineUntilCollected()
+    {
+        using var run = Play.Start(s =>
+        {
+            s.ParameterData.IncreaseCoin = 1f;
+            s.ParameterData.IncreaseDamage = -1f;
+            s.ParameterData.WaitSecondThenMove = 100f;
+        });
+        var wall = Play.Wall;
+        var line = Play.ActiveLines()[0];
+        Assert.True(line.HadCoin, "the seed must leave a slot free for the coin");
+        var coin = wall.LastCoin!;
+        Play.DestroyAllBlocks();
+        run.Step(2);
+        // Cleared, though the coin is still there.
+        Assert.True(GamePlayUIController.Instance.clearMessageText!.SceneObject.ActiveSelf);
+        Assert.True(line.SceneObject.ActiveSelf);
+
+        coin.CaptureCoin();
+        Assert.Equal(1, run.Session.CurrentCoin);
+        Assert.Equal("1", GamePlayUIController.Instance.currentCoinText!.Text);
+        Assert.False(line.HadCoin);
+        Assert.False(line.SceneObject.ActiveSelf);
+    }
+
+    [Fact]
+    public void APickupReachingTheBottomWallIsLost()
+    {
+        using var run = Play.Start(s =>
+        {
+            s.ParameterData.IncreaseCoin = 1f;
+            s.ParameterData.IncreaseDamage = 1f;
+            s.ParameterData.WaitSecondThenMove = 100f;
+        });
+        var wall = Play.Wall;
+        var line = Play.ActiveLines()[0];
+        Assert.True(line.HadCoin && line.HadDamage, "the seed must leave two slots free");
+        int total = Play.Attack.TotalWeaponAmount1;
+        Play.DestroyBlocksOf(line);
+        run.Step();
+        Assert.True(line.SceneObject.ActiveSelf);
+
+        // Carried down onto the bottom wall with its line.
+        var p = line.Transform.Position;
+        line.Transform.Position = new Vector3(p.X, wall.bottomWall!.Transform.Position.Y, p.Z);
+        run.Step(3);
+        Assert.Equal(0, run.Session.CurrentCoin);
+        Assert.Equal(total, Play.Attack.TotalWeaponAmount1);
+        Assert.False(line.HadCoin);
+        Assert.False(line.HadDamage);
+        Assert.False(line.SceneObject.ActiveSelf);
+    }
+
+    [Fact]
+    public void AThrownWeaponTakesAWeaponPickupAndRaisesTheFullAmount()
+    {
+        using var run = Play.Start(s =>
+        {
+            s.ParameterData.IncreaseCoin = -1f;
+            s.ParameterData.IncreaseDamage = 1f;
+            s.ParameterData.WaitSecondThenMove = 100f;
+        });
+        var wall = Play.Wall;
+        var pickup = wall.LastDamage!;
+        Assert.NotNull(pickup);
+        var attack = Play.Attack;
+        run.StepSeconds(0.5f); // the line has settled
+        int total = attack.TotalWeaponAmount1;
+        int ready = attack.RemainWeaponAmount1;
+
+        // Straight up the pickup's column, which the single line leaves free below it.
+        var at = pickup.Transform.Position;
+        var from = new Vector2(at.X, wall.bottomWall!.Transform.Position.Y + 1f);
+        attack.StartRoutine(attack.Shoot(from, Vector2.UnitY, 30f, 90f, 1, attack.weaponInfo1!));
+        Assert.True(run.StepUntil(() => pickup.IsDestroyed, 120), "the pickup was never touched");
+        Assert.Equal(total + 1, attack.TotalWeaponAmount1);
+        Assert.Equal((total + 1).ToString(System.Globalization.CultureInfo.InvariantCulture), GamePlayUIController.Instance.totalWeaponText!.Text);
+        Assert.True(attack.RemainWeaponAmount1 <= ready); // the pickup adds room, not a ready weapon
     }
 }
