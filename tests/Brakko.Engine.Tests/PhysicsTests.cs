@@ -100,7 +100,7 @@ public class PhysicsTests
         for (int i = 0; i < ball.Contacts.Count; i++)
         {
             Assert.Equal(i % 2 == 0 ? "Right Wall" : "Left Wall", ball.Contacts[i]);
-            Assert.Equal(i % 2 == 0 ? 4.5f : -4.5f, ball.Points[i].X, 1);
+            Assert.Equal(i % 2 == 0 ? 4.5f : -4.5f, ball.Points[i].X, 0.1f);
         }
         Assert.Equal(7, right.Contacts.Count);
         Assert.Equal(7, left.Contacts.Count);
@@ -417,7 +417,7 @@ public class PhysicsTests
             furthest = MathF.Max(furthest, Pos(ball).X);
         }
         Assert.Equal(new[] { "Wall" }, ball.Contacts);
-        Assert.Equal(2.6f, ball.Points[0].X, 1);
+        Assert.Equal(2.6f, ball.Points[0].X, 0.1f);
         Assert.InRange(furthest, 2.15f, 2.22f);
         Assert.True(Body(ball).Velocity.X < 0f);
     }

@@ -24,6 +24,8 @@ public sealed class Rigidbody2D : Component
     internal float writtenRotation;
     internal bool registered;
     internal bool teleported;
+    // Thinnest half-extent of its solid colliders, for cutting steps of fast bodies.
+    internal float solidExtent = float.MaxValue;
 
     public BodyType BodyType
     {
@@ -79,7 +81,7 @@ public sealed class Rigidbody2D : Component
 
     public bool FreezeRotation { get; set; } = true;
 
-    /// <summary>Continuous collision so fast bodies never pass through thin ones.</summary>
+    /// <summary>Kept for scene data; every moving body gets continuous treatment (steps cut to its size) anyway.</summary>
     public bool IsBullet
     {
         get => isBullet;

@@ -30,6 +30,7 @@ internal static class PhysicsWorld
 
     const float Step = 1f / Physics2D.StepRate;
     const int MaxStepsPerFrame = 8;
+    const int MaxSubSteps = 16;
     const Category MovingCategory = Category.Cat2;
     const Category FixedCategory = Category.Cat1;
 
@@ -37,6 +38,7 @@ internal static class PhysicsWorld
     static readonly List<Collider2D> colliders = new(256);
     static readonly List<Rigidbody2D> bodies = new(128);
     static readonly List<PendingContact> contacts = new(64);
+    static readonly HashSet<long> contactKeys = new();
     static List<TriggerPair> pairs = new(128);
     static List<TriggerPair> nextPairs = new(128);
     static HashSet<long> pairKeys = new();
@@ -55,6 +57,9 @@ internal static class PhysicsWorld
 
     static World NewWorld()
     {
+        // The library's time-of-impact pass builds new vertex arrays for every candidate pair on every step;
+        // fast bodies are stepped in short enough pieces instead (see SubSteps).
+        nkast.Aether.Physics2D.Settings.ContinuousPhysics = false;
         var w = new World(new AVec(0f, 0f));
         w.ContactManager.BeginContact = OnBeginContact;
         return w;
@@ -78,6 +83,7 @@ internal static class PhysicsWorld
         colliders.Clear();
         bodies.Clear();
         contacts.Clear();
+        contactKeys.Clear();
         pairs.Clear();
         pairKeys.Clear();
         nextPairs.Clear();
@@ -262,7 +268,11 @@ internal static class PhysicsWorld
         stepping = true;
         try
         {
-            world.Step(Step);
+            int sub = SubSteps();
+            for (int k = 0; k < sub; k++)
+            {
+                world.Step(Step / sub);
+            }
         }
         finally
         {
@@ -315,8 +325,34 @@ internal static class PhysicsWorld
         }
     }
 
+    /// <summary>Pieces the step is cut into, so that no moving body travels further than its own thinnest extent in one
+    /// piece: its centre can then never cross a block's face, however thin the block.</summary>
+    static int SubSteps()
+    {
+        int sub = 1;
+        for (int i = 0; i < bodies.Count; i++)
+        {
+            var rb = bodies[i];
+            if (rb.body == null || rb.BodyType != BodyType.Dynamic || rb.solidExtent == float.MaxValue)
+            {
+                continue;
+            }
+            var v = rb.body.LinearVelocity;
+            float travel = MathF.Sqrt(v.X * v.X + v.Y * v.Y) * Step;
+            if (travel > rb.solidExtent * sub)
+            {
+                sub = Math.Min(MaxSubSteps, (int)MathF.Ceiling(travel / rb.solidExtent));
+            }
+        }
+        return sub;
+    }
+
     static void SyncFixtures()
     {
+        for (int i = 0; i < bodies.Count; i++)
+        {
+            bodies[i].solidExtent = float.MaxValue;
+        }
         for (int i = 0; i < colliders.Count; i++)
         {
             var c = colliders[i];
@@ -335,6 +371,10 @@ internal static class PhysicsWorld
             }
             var shape = c.ComputeWorldShape();
             var key = ShapeKey(c, shape);
+            if (owner != null)
+            {
+                owner.solidExtent = MathF.Min(owner.solidExtent, MathF.Max(0.02f, MathF.Min(shape.Half.X, shape.Half.Y)));
+            }
             if (c.fixture != null && (c.fixtureOwner != owner || c.fixtureShape != key))
             {
                 DropFixture(c);
@@ -448,7 +488,11 @@ internal static class PhysicsWorld
         {
             (a, b) = (b, a);
         }
-        contacts.Add(new PendingContact { A = a, B = b, Point = pt });
+        // Once per pair and step, even if the pieces of the step see it touch twice.
+        if (contactKeys.Add(Key(a, b)))
+        {
+            contacts.Add(new PendingContact { A = a, B = b, Point = pt });
+        }
         return true;
     }
 
@@ -472,6 +516,7 @@ internal static class PhysicsWorld
             Deliver(c.B, c.A, c.Point);
         }
         contacts.Clear();
+        contactKeys.Clear();
     }
 
     static void Deliver(Collider2D self, Collider2D other, Vector2 point)
