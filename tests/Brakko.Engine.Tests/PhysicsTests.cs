@@ -235,15 +235,18 @@ public class PhysicsTests
     }
 
     [Theory]
-    [InlineData(false)]
-    [InlineData(true)]
-    public void AnObjectDeactivatedInAReportLeavesTheWorldAtOnce(bool triggers)
+    [InlineData(false, false)]
+    [InlineData(true, false)]
+    [InlineData(false, true)]
+    [InlineData(true, true)]
+    public void AnObjectDeactivatedOrDestroyedInAReportLeavesTheWorldAtOnce(bool triggers, bool destroy)
     {
         using var run = new HeadlessRunner();
         var block = Box("Block", Vector2.Zero, new Vector2(1.4f, 1.4f), BodyType.Kinematic);
         var other = Box("Other Block", new Vector2(0, 4), new Vector2(1.4f, 1.4f), BodyType.Kinematic);
-        block.OnReport = h => h.SceneObject.SetActive(false);
-        other.OnReport = h => h.SceneObject.SetActive(false);
+        Action<Hits> remove = destroy ? h => SceneObject.Destroy(h.SceneObject) : h => h.SceneObject.SetActive(false);
+        block.OnReport = remove;
+        other.OnReport = remove;
         Hits Throw(string name, Vector2 at, Vector2 v)
         {
             if (!triggers)

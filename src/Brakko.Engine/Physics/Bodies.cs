@@ -112,11 +112,20 @@ public sealed class Rigidbody2D : Component
 
     internal float StoredAngularVelocity => angularVelocity;
 
-    protected internal override void OnEnable() => PhysicsWorld.Add(this);
+    protected internal override void OnEnable()
+    {
+        if (!SceneObject.IsDestroying)
+        {
+            PhysicsWorld.Add(this);
+        }
+    }
 
     protected internal override void OnDisable() => PhysicsWorld.Remove(this);
 
     protected internal override void OnDestroy() => PhysicsWorld.Remove(this);
+
+    // Out of the world the moment destruction is asked for, not at the end of the frame.
+    protected internal override void OnDestroyRequested() => PhysicsWorld.Remove(this);
 
     protected internal override void OnCloned(Component source)
     {

@@ -93,11 +93,20 @@ public abstract class Collider2D : Component
     /// <summary>The collider's shape in world space, from the transform as it is now.</summary>
     internal abstract WorldShape ComputeWorldShape();
 
-    protected internal override void OnEnable() => PhysicsWorld.Add(this);
+    protected internal override void OnEnable()
+    {
+        if (!SceneObject.IsDestroying)
+        {
+            PhysicsWorld.Add(this);
+        }
+    }
 
     protected internal override void OnDisable() => PhysicsWorld.Remove(this);
 
     protected internal override void OnDestroy() => PhysicsWorld.Remove(this);
+
+    // Out of the world the moment destruction is asked for, not at the end of the frame.
+    protected internal override void OnDestroyRequested() => PhysicsWorld.Remove(this);
 
     protected internal override void OnCloned(Component source)
     {
