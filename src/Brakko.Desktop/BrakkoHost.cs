@@ -515,6 +515,22 @@ public sealed class BrakkoHost : XnaGame, IScriptSink
 
     public void ScriptScreenshot(string file) => RequestShot(file, true);
 
+    public void ScriptResize(int width, int height)
+    {
+        if (graphics.IsFullScreen)
+        {
+            return;
+        }
+        resizing = true;
+        windowedWidth = width;
+        windowedHeight = height;
+        graphics.PreferredBackBufferWidth = width;
+        graphics.PreferredBackBufferHeight = height;
+        graphics.ApplyChanges();
+        resizing = false;
+        UpdateScreenSize();
+    }
+
     public void ScriptQuit()
     {
         Log.Info("Script asked to quit at frame " + frame + ".");

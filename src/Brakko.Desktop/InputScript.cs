@@ -12,6 +12,7 @@ public enum ScriptActionKind
     KeyUp,
     Scroll,
     Screenshot,
+    Resize,
     Quit,
 }
 
@@ -29,6 +30,7 @@ public readonly record struct ScriptAction(int Frame, ScriptActionKind Kind, Vec
 /// at FRAME keydown NAME / keyup NAME
 /// at FRAME scroll STEPS     mouse wheel
 /// at FRAME screenshot FILE  save the frame as PNG (relative names go to the data folder)
+/// at FRAME resize W H       resize the window to W×H pixels, as a drag of its border would
 /// at FRAME quit             close the program
 /// </code>
 /// FRAME counts steps from 1; "3.5s" means seconds (at 60 frames a second). '#' starts a comment.</summary>
@@ -154,6 +156,17 @@ public sealed class InputScript
                 Need(w, 4);
                 list.Add(new ScriptAction(f, ScriptActionKind.Screenshot, Text: w[3]));
                 break;
+            case "resize":
+            {
+                Need(w, 5);
+                var size = Pos(w, 3);
+                if (size.X < 64 || size.Y < 64 || size.X > 16384 || size.Y > 16384)
+                {
+                    throw new FormatException("resize takes a size from 64 to 16384 each way");
+                }
+                list.Add(new ScriptAction(f, ScriptActionKind.Resize, size));
+                break;
+            }
             case "quit":
                 list.Add(new ScriptAction(f, ScriptActionKind.Quit));
                 break;
@@ -231,6 +244,9 @@ public sealed class InputScript
                 case ScriptActionKind.Screenshot:
                     sink.ScriptScreenshot(a.Text!);
                     break;
+                case ScriptActionKind.Resize:
+                    sink.ScriptResize((int)a.Position.X, (int)a.Position.Y);
+                    break;
                 case ScriptActionKind.Quit:
                     sink.ScriptQuit();
                     break;
@@ -249,6 +265,8 @@ public interface IScriptSink
     void ScriptScroll(float steps);
 
     void ScriptScreenshot(string file);
+
+    void ScriptResize(int width, int height);
 
     void ScriptQuit();
 }

@@ -36,10 +36,12 @@ public sealed class Picture
     }
 
     /// <summary>The share (0..1) of pixels in the logical box that pass <paramref name="test"/>.</summary>
-    public double Share(float x0, float y0, float x1, float y1, Func<(int r, int g, int b), bool> test)
+    public double Share(float x0, float y0, float x1, float y1, Func<(int r, int g, int b), bool> test) =>
+        PixelShare((int)(x0 * Width / 540f), (int)(y0 * Height / 960f), (int)(x1 * Width / 540f), (int)(y1 * Height / 960f), test);
+
+    /// <summary>The same in real pixels, for windows of another shape.</summary>
+    public double PixelShare(int px0, int py0, int px1, int py1, Func<(int r, int g, int b), bool> test)
     {
-        int px0 = (int)(x0 * Width / 540f), px1 = (int)(x1 * Width / 540f);
-        int py0 = (int)(y0 * Height / 960f), py1 = (int)(y1 * Height / 960f);
         int hit = 0, all = 0;
         for (int y = Math.Max(0, py0); y < Math.Min(Height, py1); y++)
         {

@@ -73,7 +73,7 @@ public sealed class WindowTests
     }
 
     [WindowFact]
-    public void ScriptTapsPlayThenASwipeThrowsAndSoundIsHeard()
+    public void ScriptTapsPlayThenASwipeThrowsResizesAndSoundIsHeard()
     {
         string dir = Path.Combine(Path.GetTempPath(), "brakko-test-script-" + Guid.NewGuid().ToString("N")[..8]);
         Directory.CreateDirectory(dir);
@@ -87,6 +87,8 @@ public sealed class WindowTests
             at 100 screenshot before.png
             at 110 swipe 270 700 280 450 6
             at 124 screenshot flight.png
+            at 130 resize 800 600
+            at 145 screenshot wide.png
             at 150 quit
             """);
 
@@ -105,6 +107,13 @@ public sealed class WindowTests
         double now = flight.Share(200, 160, 350, 720, Hue.Bright);
         // A shuriken with its trail covers about a hundred pixels here; the empty field has almost none this bright.
         Assert.True(now > was + 0.0004, "nothing was thrown: bright share " + was.ToString("F4") + " before, " + now.ToString("F4") + " in flight");
+
+        // Resized to a wide window the portrait screen stands in the middle, the sides left to the backdrop.
+        var wide = Picture.Load(Path.Combine(run.DataDir, "wide.png"));
+        Assert.Equal((800, 600), (wide.Width, wide.Height));
+        Assert.True(wide.PixelShare(518, 22, 534, 36, Hue.Coral) > 0.5, "no pause button where the portrait screen's top right now is");
+        Assert.True(wide.PixelShare(300, 5, 500, 50, Hue.Indigo) > 0.5, "no header bar across the middle of the wide window");
+        Assert.True(wide.PixelShare(0, 0, 200, 600, Hue.Indigo) < 0.05, "the header bar reaches into the side margin");
 
         var level = Wave.Measure(wav);
         Assert.True(level.Seconds > 1.0, "the wave output holds only " + level.Seconds + " s");
