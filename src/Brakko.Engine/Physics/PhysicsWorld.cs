@@ -375,7 +375,7 @@ internal static class PhysicsWorld
             {
                 owner.solidExtent = MathF.Min(owner.solidExtent, MathF.Max(0.02f, MathF.Min(shape.Half.X, shape.Half.Y)));
             }
-            if (c.fixture != null && (c.fixtureOwner != owner || c.fixtureShape != key))
+            if (c.fixture != null && (c.fixtureOwner != owner || !SameShape(c.fixtureShape, key)))
             {
                 DropFixture(c);
             }
@@ -393,6 +393,15 @@ internal static class PhysicsWorld
                 }
             }
         }
+    }
+
+    // A spinning body's world scale comes out of its rotated matrix a rounding step off from frame to frame
+    // (0.3 → 0.29999998); that is not a new shape and must not cost a new fixture.
+    static bool SameShape(Vector4 a, Vector4 b)
+    {
+        var d = Vector4.Abs(a - b);
+        float tolerance = 1e-5f * (1f + MathF.Max(MathF.Max(MathF.Abs(a.X), MathF.Abs(a.Y)), MathF.Max(MathF.Abs(a.Z), MathF.Abs(a.W))));
+        return d.X <= tolerance && d.Y <= tolerance && d.Z <= tolerance && d.W <= tolerance;
     }
 
     static Vector4 ShapeKey(Collider2D c, in WorldShape s) => s.IsCircle
