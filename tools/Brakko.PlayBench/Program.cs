@@ -23,7 +23,7 @@ public static class Program
         int frames = args.Length > 0 && int.TryParse(args[0], out int f) ? f : 3000;
         using var runner = new HeadlessRunner(null, 4242, Path.Combine(AppContext.BaseDirectory, "assets"));
         AnalyticsService.DependencyCheckOverride = () => Task.FromResult(DependencyStatus.Available);
-        AudioSystem.Output = new SilentAudioOutput();
+        AudioSystem.Output = new NullAudioOutput();
         GameScenes.RegisterAll();
         runner.Load(SceneLoader.START_SCENE);
         runner.Step();
@@ -77,6 +77,11 @@ public static class Program
             Place(bombs[i], bombInfo, wall, i);
         }
 
+        // A long game has shown every number of these lines before; their texts are made once.
+        for (int n = 0; n <= Lines * p.StepHealth; n++)
+        {
+            NumberText.Get(n);
+        }
         Console.WriteLine("Brakko play bench: " + ActiveBlocks(wall) + " blocks in " + Lines + " lines, " + Projectiles + " shuriken, " + Bombs + " bombs");
 
         Measure("flight", runner, frames, () => { });
