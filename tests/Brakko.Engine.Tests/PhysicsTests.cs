@@ -372,6 +372,21 @@ public class PhysicsTests
         GameTime.TimeScale = 0.5f;
         run.Step(20);
         Assert.Equal(2f, o.Transform.Position.X, 3);
+
+        // A stalled frame, as long as the game accepts: the body keeps pace with game time.
+        GameTime.TimeScale = 1f;
+        run.FrameTime = GameTime.MaxFrame;
+        run.Step();
+        Assert.Equal(2.6f, o.Transform.Position.X, 3);
+
+        // A kinematic body given a velocity of its own carries its object.
+        var k = new SceneObject("Mover");
+        var krb = k.AddComponent<Rigidbody2D>();
+        krb.BodyType = BodyType.Kinematic;
+        krb.Velocity = new Vector2(0, -3);
+        run.FrameTime = 1f / 60f;
+        run.Step(20);
+        Assert.Equal(-1f, k.Transform.Position.Y, 3);
     }
 
     [Fact]

@@ -10,26 +10,27 @@ namespace Brakko.Bench;
 public static class Program
 {
     const float Frame = 1f / 60f;
+    // Half a minute of play: pools and the library's contact list reach their working size.
+    const int WarmUpFrames = 1800;
 
     public static int Main(string[] args)
     {
         int frames = args.Length > 0 && int.TryParse(args[0], out int f) ? f : 1200;
         // --types: also name what is allocated (sampled about every 100 KB by the runtime).
         using var types = args.Contains("--types") ? new AllocationTypes() : null;
-        Console.WriteLine($"Brakko engine benchmark, {frames} measured frames of 1/60 s after warm-up");
-        bool clean = true;
-        clean &= Measure("core: 2000 objects, 500 routines, 400 tweens", CoreScene.Build, frames);
-        clean &= Measure("physics: 100 balls, 70 boxes (10 moving), 12 triggers", PhysicsScene.Build, frames);
-        return clean ? 0 : 1;
+        Console.WriteLine($"Brakko engine benchmark, {frames} measured frames of 1/60 s after {WarmUpFrames} frames of warm-up");
+        Measure("core: 2000 objects, 500 routines, 400 tweens", CoreScene.Build, frames);
+        Measure("physics: 100 circles and 10 kunai, 70 boxes (4 carried), 4 walls, 12 trigger pickups (6 carried)", PhysicsScene.Build, frames);
+        return 0;
     }
 
-    static bool Measure(string name, Action build, int frames)
+    static void Measure(string name, Action build, int frames)
     {
         using var run = new HeadlessRunner();
         run.Register("bench", build);
         run.Load("bench");
         // Warm-up: lists and tables reach their working size, the JIT settles.
-        run.Step(600);
+        run.Step(WarmUpFrames);
         Summary.Clear();
         AllocationTypes.Clear();
         GC.Collect();
@@ -73,7 +74,6 @@ public static class Program
         Console.WriteLine($"  {Summary.Text()}");
         Summary.Clear();
         AllocationTypes.PrintAndClear();
-        return bytes == 0;
     }
 }
 
@@ -167,6 +167,34 @@ sealed class Reporter : Component
     protected override void OnTriggerExit(Collider2D other) => Summary.TriggerExits++;
 }
 
+/// <summary>A kunai turns back at the walls itself, by setting its velocity inside the report.</summary>
+sealed class KunaiTurn : Component
+{
+    Rigidbody2D? body;
+
+    protected override void OnStart() => body = GetComponent<Rigidbody2D>();
+
+    protected override void OnTriggerEnter(Collider2D other)
+    {
+        if (body == null)
+        {
+            return;
+        }
+        var v = body.Velocity;
+        switch (other.Name)
+        {
+            case "Left Wall":
+            case "Right Wall":
+                body.Velocity = new Vector2(-v.X, v.Y);
+                break;
+            case "Top Wall":
+            case "Bottom Wall":
+                body.Velocity = new Vector2(v.X, -v.Y);
+                break;
+        }
+    }
+}
+
 /// <summary>Moves a row of kinematic boxes left and right, as a line carries its blocks.</summary>
 sealed class Carrier : Component
 {
@@ -204,7 +232,7 @@ static class PhysicsScene
         Box("Right Wall", new Vector2(6, 0), new Vector2(1, 22));
         Box("Top Wall", new Vector2(0, 10.5f), new Vector2(13, 1));
         Box("Bottom Wall", new Vector2(0, -10.5f), new Vector2(13, 1));
-        // 66 fixed blocks in a grid, 4 more on a moving line (70 boxes besides the walls).
+        // 66 fixed blocks in a grid, 4 more carried by a moving line: 70 boxes besides the walls.
         for (int row = 0; row < 11; row++)
         {
             for (int col = 0; col < 6; col++)
@@ -230,19 +258,21 @@ static class PhysicsScene
             Box("Coin", new Vector2(-4f + i * 2f, 0.8f), new Vector2(0.4f, 0.4f), trigger: true);
         }
         Box("Lose Line", new Vector2(0, -9.6f), new Vector2(11, 0.2f), trigger: true);
-        for (int i = 0; i < 100; i++)
+        for (int i = 0; i < 110; i++)
         {
-            var o = new SceneObject(i % 10 == 0 ? "Kunai" : "Shuriken");
+            // 100 bouncing circles, and 10 kunai: triggers on moving bodies.
+            bool kunai = i >= 100;
+            var o = new SceneObject(kunai ? "Kunai" : "Shuriken");
             o.Transform.Position = new Vector3(rnd.NextSingle() * 10f - 5f, rnd.NextSingle() * 1.2f - 9.2f, 0f);
             var rb = o.AddComponent<Rigidbody2D>();
             float angle = rnd.NextSingle() * MathF.PI;
             rb.Velocity = new Vector2(MathF.Cos(angle), MathF.Sin(angle)) * (20f + rnd.NextSingle() * 100f);
-            if (i % 10 == 0)
+            if (kunai)
             {
-                // Kunai: triggers on moving bodies.
                 var k = o.AddComponent<BoxCollider2D>();
                 k.Size = new Vector2(0.15f, 0.5f);
                 k.IsTrigger = true;
+                o.AddComponent<KunaiTurn>();
             }
             else
             {

@@ -124,7 +124,8 @@ public abstract class Collider2D : Component
     }
 }
 
-/// <summary>A solid contact report: the other object and the contact point.</summary>
+/// <summary>A solid contact report: the other object and the contact point. One object serves every report, so keep
+/// the values, not the report.</summary>
 public sealed class Collision2D
 {
     public Collision2D(Collider2D collider, Collider2D otherCollider, Vector2 point)

@@ -29,7 +29,8 @@ internal static class PhysicsWorld
     }
 
     const float Step = 1f / Physics2D.StepRate;
-    const int MaxStepsPerFrame = 8;
+    // Enough for the longest frame the game accepts, so bodies keep pace with routines and tweens.
+    static readonly int MaxStepsPerFrame = (int)MathF.Ceiling(GameTime.MaxFrame * Physics2D.StepRate);
     const int MaxSubSteps = 16;
     const Category MovingCategory = Category.Cat2;
     const Category FixedCategory = Category.Cat1;
@@ -37,12 +38,12 @@ internal static class PhysicsWorld
     static World world = NewWorld();
     static readonly List<Collider2D> colliders = new(256);
     static readonly List<Rigidbody2D> bodies = new(128);
-    static readonly List<PendingContact> contacts = new(64);
-    static readonly HashSet<long> contactKeys = new();
-    static List<TriggerPair> pairs = new(128);
-    static List<TriggerPair> nextPairs = new(128);
-    static HashSet<long> pairKeys = new();
-    static HashSet<long> nextPairKeys = new();
+    static readonly List<PendingContact> contacts = new(256);
+    static readonly HashSet<long> contactKeys = new(256);
+    static List<TriggerPair> pairs = new(256);
+    static List<TriggerPair> nextPairs = new(256);
+    static HashSet<long> pairKeys = new(256);
+    static HashSet<long> nextPairKeys = new(256);
     static readonly Collision2D report = new(null!, null!, Vector2.Zero);
     static float accumulator;
     static bool stepping;
@@ -383,6 +384,11 @@ internal static class PhysicsWorld
             {
                 CreateFixture(c, owner, shape, key);
             }
+            else if (c.fixture.CollidesWith != CollidesWith(c.fixture.CollisionCategories == MovingCategory))
+            {
+                // Physics2D.DynamicBodiesCollide changed.
+                c.fixture.CollidesWith = CollidesWith(c.fixture.CollisionCategories == MovingCategory);
+            }
             else if (c.ownBody != null)
             {
                 var cur = c.ownBody.Position;
@@ -448,18 +454,25 @@ internal static class PhysicsWorld
         f.Tag = c;
         bool moving = owner != null && owner.BodyType == BodyType.Dynamic;
         f.CollisionCategories = moving ? MovingCategory : FixedCategory;
-        f.CollidesWith = moving && !Physics2D.DynamicBodiesCollide ? Category.All & ~MovingCategory : Category.All;
+        f.CollidesWith = CollidesWith(moving);
         c.fixture = f;
         c.fixtureOwner = owner;
         c.fixtureShape = key;
     }
+
+    static Category CollidesWith(bool moving) => moving && !Physics2D.DynamicBodiesCollide ? Category.All & ~MovingCategory : Category.All;
 
     static void WriteBack()
     {
         for (int i = 0; i < bodies.Count; i++)
         {
             var rb = bodies[i];
-            if (rb.body == null || rb.BodyType != BodyType.Dynamic)
+            if (rb.body == null || rb.BodyType == BodyType.Static)
+            {
+                continue;
+            }
+            // Kinematic bodies follow their transform, unless given a velocity of their own.
+            if (rb.BodyType == BodyType.Kinematic && rb.body.LinearVelocity == AVec.Zero && rb.body.AngularVelocity == 0f)
             {
                 continue;
             }
