@@ -38,6 +38,7 @@ public sealed class SceneRenderer : IDisposable
     readonly FontLibrary fonts;
     readonly List<WorldDrawItem> world = new(1024);
     readonly List<UIDrawItem> ui = new(512);
+    readonly List<Sprite?> missing = new(64);
     int width;
     int height;
     NMatrix worldToScreen;
@@ -76,6 +77,7 @@ public sealed class SceneRenderer : IDisposable
             cameraAffine = Combine(NMatrix.Identity);
         }
         Collect();
+        PreloadMissingPictures();
         LastWorldItems = world.Count;
         LastInterfaceItems = ui.Count;
         batch.Begin(width, height);
@@ -100,6 +102,39 @@ public sealed class SceneRenderer : IDisposable
     {
         WorldRenderList.Collect(world);
         UIRenderList.Collect(ui);
+    }
+
+    /// <summary>A new screen brings many pictures at once; decode them together rather than one by one as drawn.</summary>
+    void PreloadMissingPictures()
+    {
+        missing.Clear();
+        for (int i = 0; i < world.Count; i++)
+        {
+            var w = world[i];
+            Want(w.Kind switch
+            {
+                WorldDrawKind.Sprite => w.Sprite!.Sprite,
+                WorldDrawKind.Particles => w.Particles!.Sprite,
+                WorldDrawKind.Trail => w.Trail!.Sprite,
+                _ => null,
+            });
+        }
+        for (int i = 0; i < ui.Count; i++)
+        {
+            Want(ui[i].Sprite);
+        }
+        if (missing.Count > 1)
+        {
+            textures.Preload(missing);
+        }
+    }
+
+    void Want(Sprite? s)
+    {
+        if (s != null && s.Texture is not Texture2D { IsDisposed: false })
+        {
+            missing.Add(s);
+        }
     }
 
     // World

@@ -4,8 +4,8 @@ using XColor = Microsoft.Xna.Framework.Color;
 
 namespace Brakko.Desktop.Rendering;
 
-/// <summary>Loads each picture once from its PNG (premultiplied, with mipmaps so shrunken icons stay smooth)
-/// and keeps it on the sprite.</summary>
+/// <summary>Loads each picture once from its PNG (premultiplied, with mipmaps so shrunken icons stay smooth;
+/// see <see cref="PictureDecoder"/>) and keeps it on the sprite.</summary>
 public sealed class TextureCache : IDisposable
 {
     readonly GraphicsDevice device;
@@ -48,55 +48,53 @@ public sealed class TextureCache : IDisposable
             Log.Error("Picture file missing for sprite " + sprite.Name);
             return null;
         }
-        try
+        return Upload(PictureDecoder.Decode(path));
+    }
+
+    /// <summary>Loads the pictures of <paramref name="wanted"/> that have no texture yet, decoding them in parallel
+    /// (a screen's first frame otherwise decodes its pictures one after another).</summary>
+    public void Preload(IEnumerable<Sprite?> wanted)
+    {
+        var sprites = new List<Sprite>();
+        var paths = new List<string>();
+        foreach (var s in wanted)
         {
-            using var flat = Texture2D.FromFile(device, path, DefaultColorProcessors.PremultiplyAlpha);
-            var tex = WithMipmaps(flat);
-            owned.Add(tex);
-            Loaded++;
-            return tex;
+            if (s == null || s.Texture is Texture2D { IsDisposed: false } || sprites.Contains(s))
+            {
+                continue;
+            }
+            string? path = BuiltInAssets.SpritePath(s);
+            if (path != null)
+            {
+                sprites.Add(s);
+                paths.Add(path);
+            }
         }
-        catch (Exception e) when (e is IOException or InvalidOperationException or ArgumentException or NotSupportedException)
+        if (paths.Count == 0)
         {
-            Log.Error("Cannot load picture " + path + ". Message = " + e.Message);
-            return null;
+            return;
+        }
+        var decoded = PictureDecoder.DecodeAll(paths);
+        for (int i = 0; i < sprites.Count; i++)
+        {
+            sprites[i].Texture = Upload(decoded[i]) ?? white;
         }
     }
 
-    Texture2D WithMipmaps(Texture2D flat)
+    Texture2D? Upload(DecodedPicture? pic)
     {
-        int w = flat.Width;
-        int h = flat.Height;
-        var level = new XColor[w * h];
-        flat.GetData(level);
-        var tex = new Texture2D(device, w, h, true, SurfaceFormat.Color);
-        tex.SetData(0, null, level, 0, level.Length);
-        for (int l = 1; l < tex.LevelCount; l++)
+        if (pic == null)
         {
-            int nw = Math.Max(1, w / 2);
-            int nh = Math.Max(1, h / 2);
-            var next = new XColor[nw * nh];
-            for (int y = 0; y < nh; y++)
-            {
-                int y0 = Math.Min(h - 1, y * 2);
-                int y1 = Math.Min(h - 1, y * 2 + 1);
-                for (int x = 0; x < nw; x++)
-                {
-                    int x0 = Math.Min(w - 1, x * 2);
-                    int x1 = Math.Min(w - 1, x * 2 + 1);
-                    XColor a = level[y0 * w + x0], b = level[y0 * w + x1], c = level[y1 * w + x0], d = level[y1 * w + x1];
-                    next[y * nw + x] = new XColor(
-                        (byte)((a.R + b.R + c.R + d.R + 2) >> 2),
-                        (byte)((a.G + b.G + c.G + d.G + 2) >> 2),
-                        (byte)((a.B + b.B + c.B + d.B + 2) >> 2),
-                        (byte)((a.A + b.A + c.A + d.A + 2) >> 2));
-                }
-            }
-            tex.SetData(l, null, next, 0, next.Length);
-            level = next;
-            w = nw;
-            h = nh;
+            return null;
         }
+        var tex = new Texture2D(device, pic.Width, pic.Height, true, SurfaceFormat.Color);
+        int levels = Math.Min(tex.LevelCount, pic.Levels.Length);
+        for (int l = 0; l < levels; l++)
+        {
+            tex.SetData(l, null, pic.Levels[l], 0, pic.Levels[l].Length);
+        }
+        owned.Add(tex);
+        Loaded++;
         return tex;
     }
 
