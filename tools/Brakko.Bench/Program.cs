@@ -279,6 +279,9 @@ static class PhysicsScene
                 var c = o.AddComponent<CircleCollider2D>();
                 c.Radius = 0.3f;
                 c.Bounciness = 1f;
+                // Shuriken spin as they fly.
+                rb.FreezeRotation = false;
+                rb.AngularVelocity = 720f;
             }
             o.AddComponent<Reporter>();
         }
