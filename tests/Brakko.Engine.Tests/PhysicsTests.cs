@@ -118,10 +118,11 @@ public class PhysicsTests
     [InlineData(45f, 0f, BodyType.Kinematic)]
     [InlineData(137f, -0.95f, BodyType.Static)]
     [InlineData(-70f, 0.95f, BodyType.Kinematic)]
-    public void AFastSmallBallNeverTunnelsThroughABlock(float angle, float offset, BodyType blockBody)
+    [InlineData(20f, 0f, BodyType.Static, 0.1f)]
+    public void AFastSmallBallNeverTunnelsThroughABlock(float angle, float offset, BodyType blockBody, float size = 1.4f)
     {
         using var run = new HeadlessRunner();
-        var block = Box("Block", Vector2.Zero, new Vector2(1.4f, 1.4f), blockBody);
+        var block = Box("Block", Vector2.Zero, new Vector2(size, size), blockBody);
         var dir = Dir(angle);
         var side = new Vector2(-dir.Y, dir.X);
         var ball = Ball("Ball", -6f * dir + offset * side, 0.3f, 120f * dir);
@@ -131,7 +132,7 @@ public class PhysicsTests
         {
             run.Step();
             var now = Pos(ball);
-            Assert.False(SegmentCrossesBox(last, now, 0.7f), $"passed through the block in frame {frame}: {last} → {now}");
+            Assert.False(SegmentCrossesBox(last, now, size / 2f), $"passed through the block in frame {frame}: {last} → {now}");
             last = now;
         }
         Assert.Equal(new[] { "Block" }, ball.Contacts);

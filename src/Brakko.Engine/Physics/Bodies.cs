@@ -131,6 +131,8 @@ public sealed class Rigidbody2D : Component
     {
         var src = (Rigidbody2D)source;
         velocity = src.Velocity;
+        angularVelocity = src.AngularVelocity;
+        teleported = false;
         body = null;
         registered = false;
     }
