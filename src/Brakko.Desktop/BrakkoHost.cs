@@ -509,7 +509,19 @@ public sealed class BrakkoHost : XnaGame, IScriptSink
 
     public void ScriptLift() => Input.FeedLift(0);
 
-    public void ScriptKey(string key, bool down) => Input.FeedKey(key, down);
+    public void ScriptKey(string key, bool down)
+    {
+        Input.FeedKey(key, down);
+        // The host's own keys work from scripts too.
+        if (down && key == "F11")
+        {
+            ToggleFullScreen();
+        }
+        else if (down && key == "F12")
+        {
+            RequestShot(null, true);
+        }
+    }
 
     public void ScriptScroll(float steps) => Input.FeedScroll(steps);
 
