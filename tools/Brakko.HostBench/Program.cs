@@ -69,7 +69,22 @@ public static class Program
             Scenes.Register(BusyScene.Name, BusyScene.Build);
         }
         using var host = new BrakkoHost(options, null, first);
-        host.AfterFrame = _ => clock.Tick();
+        long allocStart = 0, allocEnd = 0;
+        int gcStart = 0, gcEnd = 0;
+        host.AfterFrame = f =>
+        {
+            clock.Tick();
+            if (f == WarmUp)
+            {
+                allocStart = GC.GetAllocatedBytesForCurrentThread();
+                gcStart = GC.CollectionCount(0);
+            }
+            else if (f == frames - 1)
+            {
+                allocEnd = GC.GetAllocatedBytesForCurrentThread();
+                gcEnd = GC.CollectionCount(0);
+            }
+        };
         host.Run();
         var r = host.Renderer;
         PrintFrames(clock);
@@ -81,7 +96,8 @@ public static class Program
         {
         }
         Console.Out.WriteLine("drawn items: " + r?.LastWorldItems + " world, " + r?.LastInterfaceItems + " interface; draw calls "
-            + r?.Batch.DrawCalls + ", texture switches " + r?.Batch.TextureSwitches);
+            + r?.Batch.DrawCalls + ", texture switches " + r?.Batch.TextureSwitches + "; allocated "
+            + ((allocEnd - allocStart) / (double)Math.Max(1, frames - 1 - WarmUp)).ToString("F0", Inv) + " bytes/frame, " + (gcEnd - gcStart) + " gen-0 collections");
         return 0;
     }
 
