@@ -206,8 +206,12 @@ public sealed class PlayFieldTests
         run.Step(2);
         Assert.True(hud.clearMessageText!.SceneObject.ActiveSelf);
         Assert.Contains(hud.clearMessageText.Text, Const.CLEAR_REWARD_MESSAGE);
+        Assert.InRange(hud.clearMessageText.Transform.LocalScale.X, 0.2f, 1.2f); // growing from 0.2
+        Assert.Contains(hud.fireworks, f => f.SceneObject.ActiveSelf);
+        run.StepSeconds(0.4f);
+        Assert.Equal(1.5f, hud.clearMessageText.Transform.LocalScale.X, 3);
         Assert.Equal(0, run.Session.CurrentCoin); // paid only after the word has shown
-        run.StepSeconds(1.0f);
+        run.StepSeconds(0.6f);
         Assert.Equal(reward, run.Session.CurrentCoin);
         Assert.Equal(reward.ToString(System.Globalization.CultureInfo.InvariantCulture), hud.currentCoinText!.Text);
         Assert.Equal("+ " + reward, hud.clearRewardText!.Text);
