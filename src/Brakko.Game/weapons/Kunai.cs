@@ -8,6 +8,8 @@ public sealed class Kunai : Component
 {
     // A kunai thrown from against a wall must not bounce off it at once.
     const float WALL_GRACE_TIME = 0.01f;
+    // Beyond this distance from the field's centre a kunai has slipped past a wall and will never come back.
+    const float LOST_DISTANCE = 30f;
 
     public SceneObject? trailVFX;
     public SceneObject? trail;
@@ -87,12 +89,22 @@ public sealed class Kunai : Component
                 trailLine?.Clear();
             }
         }
+        // Thrown from inside a wall towards the outside, the grace lets it through: take it back into the pool.
+        var p = Transform.Position;
+        if (MathF.Abs(p.X) > LOST_DISTANCE || MathF.Abs(p.Y) > LOST_DISTANCE)
+        {
+            DestroyMe(0f);
+        }
     }
+
+    /// <summary>Contacts reach us in the physics step at the start of the frame after the throw, when the clock has
+    /// already moved on by that frame's step; the grace counts from there.</summary>
+    static bool InWallGrace(float spawnTime) => GameTime.Time - spawnTime <= WALL_GRACE_TIME + GameTime.DeltaTime;
 
     protected override void OnTriggerEnter(Collider2D other)
     {
         var obj = other.SceneObject;
-        if (obj.Tag == "Wall" && GameTime.Time - spawnTime <= WALL_GRACE_TIME)
+        if (obj.Tag == "Wall" && InWallGrace(spawnTime))
         {
             return;
         }

@@ -1,0 +1,179 @@
+using System.Numerics;
+using Brakko.Engine;
+
+namespace Brakko.Game.Tests;
+
+/// <summary>Bombs placed by taps on the real field: where they go, their fuse, their rings of damage and the pickups they reach.</summary>
+public sealed class WeaponBombTests
+{
+    const int BOMB = 65;
+
+    static WeaponArena StartWithBomb(int amount = 1, float lifetime = 1.5f) => WeaponArena.Start(slot1: BOMB, slot2: 1, weapons: (id, w) =>
+    {
+        if (id == BOMB)
+        {
+            w.amount = amount;
+            w.delayRefill = 100f;
+            w.range = 2f;
+            w.lifetime = lifetime;
+            w.damage = 10;
+            w.damageRatioAt2ndBound = 0.5f;
+            w.damageRatioAt3rdBound = 0.25f;
+        }
+    });
+
+    static List<SceneObject> Bombs()
+    {
+        var list = new List<SceneObject>();
+        foreach (var o in WeaponArena.Attack.weapon1Pool)
+        {
+            if (o.ActiveSelf)
+            {
+                list.Add(o);
+            }
+        }
+        return list;
+    }
+
+    [Fact]
+    public void TheBlastTakesFullHalfAndQuarterDamageByRing()
+    {
+        using var arena = StartWithBomb();
+        // Range 2 × block width 1.54: radius 3.08, rings 1.03 wide.
+        var inner = WeaponArena.PutBlock(0.5f, 0f);
+        var middle = WeaponArena.PutBlock(0f, 1.5f);
+        var outer = WeaponArena.PutBlock(-2.5f, 0f);
+        var edge = WeaponArena.PutBlock(0f, -3.3f); // centre outside, edge inside
+        var away = WeaponArena.PutBlock(4.5f, 3f);
+        var coinIn = WeaponArena.PutCoin(2f, -1.5f);
+        var pickupIn = WeaponArena.PutWeaponPickup(-1.5f, 2f);
+        var coinOut = WeaponArena.PutCoin(-4.5f, 4f);
+        var attack = WeaponArena.Attack;
+        int coins = arena.Run.Session.CurrentCoin;
+
+        arena.Tap(Vector2.Zero);
+        var bomb = Assert.Single(Bombs()).GetComponent<Bomb>()!;
+        Assert.Equal(0, attack.RemainWeaponAmount1);
+        Assert.Equal(0f, WeaponArena.Ring1, 2);
+        arena.Step();
+        Assert.Equal(3.08f, bomb.actualRange, 3);
+        Assert.Equal(3.8f, bomb.rangeImage!.LocalScale.X, 3);
+
+        arena.StepSeconds(1.4f);
+        Assert.True(bomb.isLive);
+        Assert.Equal(100, inner.GetBlockHealth());
+        Assert.True(arena.Run.StepUntil(() => !bomb.isLive, 12));
+        Assert.False(bomb.SceneObject.ActiveSelf);
+        Assert.Equal(90, inner.GetBlockHealth());
+        Assert.Equal(95, middle.GetBlockHealth());
+        Assert.Equal(98, outer.GetBlockHealth()); // 2.5 rounded down
+        Assert.Equal(98, edge.GetBlockHealth());
+        Assert.Equal(100, away.GetBlockHealth());
+        Assert.True(coinIn.SceneObject.IsDestroying || coinIn.IsDestroyed);
+        Assert.True(pickupIn.SceneObject.IsDestroying || pickupIn.IsDestroyed);
+        Assert.False(coinOut.IsDestroyed || coinOut.SceneObject.IsDestroying);
+        Assert.Equal(coins + 1, arena.Run.Session.CurrentCoin);
+        Assert.Equal(2, attack.TotalWeaponAmount1);
+
+        // The blast effect plays there, sized to the range.
+        var blast = Assert.Single(WeaponArena.Wall.bombExplosionPool);
+        Assert.True(blast.SceneObject.ActiveSelf);
+        Assert.Equal(1.2f, blast.Transform.LocalScale.X, 3);
+    }
+
+    [Fact]
+    public void TheBlastShakesTheCameraAndLeavesItWhereItWas()
+    {
+        using var arena = StartWithBomb(lifetime: 0.2f);
+        var cam = Camera.Main!.Transform;
+        var rest = cam.Position;
+        var restAngles = cam.LocalEulerAngles;
+        arena.Tap(Vector2.Zero);
+        var bomb = Bombs()[0].GetComponent<Bomb>()!;
+        Assert.True(arena.Run.StepUntil(() => !bomb.isLive, 30));
+        bool moved = false;
+        for (int f = 0; f < 15; f++)
+        {
+            arena.Step();
+            moved |= cam.Position != rest || cam.LocalEulerAngles != restAngles;
+        }
+        Assert.True(moved);
+        arena.Step(5);
+        Assert.Equal(rest.X, cam.Position.X, 4);
+        Assert.Equal(rest.Y, cam.Position.Y, 4);
+        Assert.Equal(0f, WeaponArena.Normal(cam.LocalEulerAngles.X + 180f) - 180f, 3);
+    }
+
+    [Fact]
+    public void PausingHoldsTheFuse()
+    {
+        using var arena = StartWithBomb();
+        arena.Tap(Vector2.Zero);
+        var bomb = Bombs()[0].GetComponent<Bomb>()!;
+        arena.StepSeconds(1f);
+        GameSession.Instance.PauseGame = true;
+        GameTime.TimeScale = 0f;
+        arena.StepSeconds(2f);
+        Assert.True(bomb.isLive);
+        GameSession.Instance.PauseGame = false;
+        GameTime.TimeScale = 1f;
+        arena.StepSeconds(0.4f);
+        Assert.True(bomb.isLive);
+        arena.StepSeconds(0.2f);
+        Assert.False(bomb.isLive);
+    }
+
+    [Fact]
+    public void TwoBombsBurnTheirOwnFusesAndBothHitABlockBetweenThem()
+    {
+        using var arena = StartWithBomb(amount: 2);
+        var between = WeaponArena.PutBlock(0f, 0f);
+        arena.Tap(new Vector2(-1f, 0f));
+        arena.StepSeconds(0.5f);
+        arena.Tap(new Vector2(1f, 0f));
+        var bombs = Bombs();
+        Assert.Equal(2, bombs.Count);
+        Assert.True(arena.Run.StepUntil(() => !bombs[0].ActiveSelf, 90));
+        Assert.True(bombs[1].ActiveSelf);
+        Assert.Equal(90, between.GetBlockHealth());
+        Assert.True(arena.Run.StepUntil(() => !bombs[1].ActiveSelf, 60));
+        Assert.Equal(80, between.GetBlockHealth());
+        Assert.Equal(2, WeaponArena.Wall.bombExplosionPool.Count);
+    }
+
+    [Fact]
+    public void TapsPlaceBombsOnlyInsideTheWallsAndNeverOnAControl()
+    {
+        using var arena = StartWithBomb(amount: 3);
+        var attack = WeaponArena.Attack;
+        arena.Tap(new Vector2(-5.6f, 0f)); // beside the left wall
+        arena.Tap(new Vector2(5.6f, 2f));
+        Assert.Empty(Bombs());
+        // The pause button on the header: a press on a control is no tap on the field.
+        var pause = PauseButtonController.Instance.pauseButton!.GetComponent<RectTransform>()!;
+        arena.TapScreen(pause.ScreenRect.Center);
+        var panel = PauseModalPanel.Instance()!;
+        Assert.True(panel.IsOpen);
+        panel.PressContinue();
+        arena.Step(2);
+        Assert.False(GameSession.Instance.PauseGame);
+        Assert.Empty(Bombs());
+        Assert.Equal(3, attack.RemainWeaponAmount1);
+
+        // Below the bottom wall inside the side walls: moved up into the field.
+        arena.Tap(new Vector2(-5.3f, -7f));
+        var bomb = Assert.Single(Bombs());
+        var wall = WeaponArena.Wall;
+        float half = wall.blockWidth * 0.5f;
+        Assert.Equal(wall.leftWall!.Transform.Position.X + half, bomb.Transform.Position.X, 3);
+        Assert.Equal(wall.bottomWall!.Transform.Position.Y + half, bomb.Transform.Position.Y, 3);
+        Assert.Equal(2, attack.RemainWeaponAmount1);
+
+        // A swipe places a bomb where it lifts; with none left a tap does nothing.
+        arena.Swipe(0f, 0f, 1f, 2f);
+        attack.RemainWeaponAmount1 = 0;
+        arena.Tap(new Vector2(2f, 2f));
+        Assert.Equal(2, Bombs().Count);
+        Assert.Equal(1f, Bombs()[1].Transform.Position.X, 2);
+    }
+}
