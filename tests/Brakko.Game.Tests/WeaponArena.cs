@@ -95,6 +95,8 @@ internal sealed class WeaponArena : IDisposable
 
     static void ClearField()
     {
+        // Cleared by hand: no clear reward.
+        Wall.startedNewLine = false;
         foreach (var b in Wall.blockPool)
         {
             b.SceneObject.SetActive(false);
