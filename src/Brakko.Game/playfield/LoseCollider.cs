@@ -7,6 +7,10 @@ public sealed class LoseCollider : Component
 {
     const float JustThrown = 0.01f;
 
+    // Contacts come from the physics steps that open a frame and cover the time since the last one, so a weapon thrown
+    // in the last frame is reported a whole frame old. Its age when those steps began is what tells a fresh throw.
+    static float AgeOf(float spawnTime) => GameTime.Time - GameTime.DeltaTime - spawnTime;
+
     protected override void OnTriggerEnter(Collider2D other)
     {
         var o = other.SceneObject;
@@ -19,7 +23,7 @@ public sealed class LoseCollider : Component
         if (shuriken != null)
         {
             // A shuriken thrown from right above the line only goes when it is heading down.
-            if (GameTime.Time - shuriken.spawnTime <= JustThrown)
+            if (AgeOf(shuriken.spawnTime) <= JustThrown)
             {
                 var body = o.GetComponent<Rigidbody2D>();
                 if (body != null && body.Velocity.Y < 0f)
@@ -34,7 +38,7 @@ public sealed class LoseCollider : Component
             return;
         }
         var kunai = o.GetComponent<Kunai>();
-        if (kunai != null && GameTime.Time - kunai.spawnTime > JustThrown)
+        if (kunai != null && AgeOf(kunai.spawnTime) > JustThrown)
         {
             kunai.DestroyMe(0f);
         }
