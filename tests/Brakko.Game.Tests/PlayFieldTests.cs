@@ -468,4 +468,34 @@ public sealed class PlayFieldTests
         Assert.Equal((total + 1).ToString(System.Globalization.CultureInfo.InvariantCulture), GamePlayUIController.Instance.totalWeaponText!.Text);
         Assert.True(attack.RemainWeaponAmount1 <= ready); // the pickup adds room, not a ready weapon
     }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void AThrownWeaponTakesACoinWithItsSoundUnlessMuted(bool muted)
+    {
+        var rec = new RecordingAudioOutput();
+        using var run = Play.Start(s =>
+        {
+            s.ParameterData.IncreaseCoin = 1f;
+            s.ParameterData.IncreaseDamage = -1f;
+            s.ParameterData.WaitSecondThenMove = 100f;
+            s.PlayerData.MuteSound = muted;
+        }, beforeBoot: r => AudioSystem.Output = rec);
+        var wall = Play.Wall;
+        var coin = wall.LastCoin!;
+        Assert.NotNull(coin);
+        var line = wall.LastLine!;
+        var attack = Play.Attack;
+        run.StepSeconds(0.5f);
+        rec.Clear();
+
+        var at = coin.Transform.Position;
+        attack.StartRoutine(attack.Shoot(new Vector2(at.X, wall.bottomWall!.Transform.Position.Y + 1f), Vector2.UnitY, 30f, 90f, 1, attack.weaponInfo1!));
+        Assert.True(run.StepUntil(() => coin.IsDestroyed, 120), "the coin was never touched");
+        Assert.Equal(1, run.Session.CurrentCoin);
+        Assert.Equal("1", GamePlayUIController.Instance.currentCoinText!.Text);
+        Assert.False(line.HadCoin);
+        Assert.Equal(!muted, rec.Started.Exists(e => e.ClipName == "sounds/coin"));
+    }
 }
