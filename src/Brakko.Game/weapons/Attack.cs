@@ -411,7 +411,6 @@ public sealed class Attack : Component
 
     bool ValidateStartPosittion(Vector2 startPos)
     {
-        var blocks = SceneObject.FindObjectsOfType<Block>();
         var field = Field;
         if (bottomWall != null && startPos.Y <= bottomWall.Transform.Position.Y)
         {
@@ -421,9 +420,12 @@ public sealed class Attack : Component
         {
             return false;
         }
+        // Every block of the field comes from the wall's pool; the active ones are on the field.
+        var blocks = field.blockPool;
         for (int i = 0; i < blocks.Count; i++)
         {
-            if (StartInsiteOfBlockRange(startPos, field.BlockWidth, blocks[i]))
+            var b = blocks[i];
+            if (b.SceneObject.ActiveInHierarchy && StartInsiteOfBlockRange(startPos, field.BlockWidth, b))
             {
                 return false;
             }

@@ -23,7 +23,8 @@ public sealed class Kunai : Component
     public float spawnTime;
 
     TrailRenderer? trailLine;
-    bool clearTrail;
+    // Set by a throw: the trail restarts once the projectile stands at its new start (no routine, so throws allocate nothing).
+    bool restartTrail;
 
     protected override void OnCreate()
     {
@@ -56,13 +57,9 @@ public sealed class Kunai : Component
         if (trail != null)
         {
             trail.SetActive(true);
-            clearTrail = true;
+            restartTrail = true;
         }
-        if (particle != null)
-        {
-            particle.Stop(true, true);
-            StartRoutine(ProjectileTrail.PlayAtEndOfFrame(particle));
-        }
+        particle?.Stop(true, true);
     }
 
     public void UpdateWeaponInfo(WeaponInfo info) => weaponInfo = info;
@@ -83,10 +80,12 @@ public sealed class Kunai : Component
         if (trail != null)
         {
             trail.Transform.Position = Transform.Position;
-            if (clearTrail)
+            if (restartTrail)
             {
-                clearTrail = false;
+                // The trail still holds the last flight; start afresh from here.
+                restartTrail = false;
                 trailLine?.Clear();
+                particle?.Play(true);
             }
         }
         // Thrown from inside a wall towards the outside, the grace lets it through: take it back into the pool.

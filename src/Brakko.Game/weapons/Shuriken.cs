@@ -1,4 +1,3 @@
-using System.Collections;
 using System.Numerics;
 using Brakko.Engine;
 
@@ -19,7 +18,8 @@ public sealed class Shuriken : Component
     public Block? block;
 
     TrailRenderer? trailLine;
-    bool clearTrail;
+    // Set by a throw: the trail restarts once the projectile stands at its new start (no routine, so throws allocate nothing).
+    bool restartTrail;
 
     public int CurrentWeaponBounceNumber { get => currentWeaponBounceNumber; set => currentWeaponBounceNumber = value; }
 
@@ -55,14 +55,9 @@ public sealed class Shuriken : Component
         if (trail != null)
         {
             trail.SetActive(true);
-            // The trail still holds the last flight; forget it once the shuriken has reached its new start.
-            clearTrail = true;
+            restartTrail = true;
         }
-        if (particle != null)
-        {
-            particle.Stop(true, true);
-            StartRoutine(ProjectileTrail.PlayAtEndOfFrame(particle));
-        }
+        particle?.Stop(true, true);
     }
 
     public void UpdateWeaponInfo(WeaponInfo info) => weaponInfo = info;
@@ -83,10 +78,12 @@ public sealed class Shuriken : Component
         if (trail != null)
         {
             trail.Transform.Position = Transform.Position;
-            if (clearTrail)
+            if (restartTrail)
             {
-                clearTrail = false;
+                // The trail still holds the last flight; start afresh from here.
+                restartTrail = false;
                 trailLine?.Clear();
+                particle?.Play(true);
             }
         }
         if (myRigibody != null && myRigibody.Velocity.Length() < MIN_SPEED)
@@ -131,15 +128,6 @@ internal static class ProjectileTrail
         copy.Transform.Rotation = at.Rotation;
         copy.SetActive(true);
         return copy;
-    }
-
-    public static IEnumerator PlayAtEndOfFrame(ParticleEffect particle)
-    {
-        yield return WaitForEndOfFrame.Instance;
-        if (particle.SceneObject.ActiveInHierarchy)
-        {
-            particle.Play(true);
-        }
     }
 
     /// <summary>The object on the far side of a contact.</summary>
