@@ -100,8 +100,13 @@ public class NavigationTests
         var session = run.Session;
         session.CurrentCoin = 7;
         var music = BGMController.Instance;
-        run.GoTo(SceneLoader.GAME_OVER_SCENE);
-        run.GoTo(SceneLoader.START_SCENE);
+        // Several round trips: after the first, the copies' removal has cleared the class-wide references, so later
+        // copies meet the survivor through the search instead.
+        for (int i = 0; i < 3; i++)
+        {
+            run.GoTo(SceneLoader.GAME_OVER_SCENE);
+            run.GoTo(SceneLoader.START_SCENE);
+        }
         run.Step();
         Assert.Same(session, GameSession.Instance);
         Assert.Equal(7, GameSession.Instance.CurrentCoin);
@@ -122,5 +127,39 @@ public class NavigationTests
         Assert.Equal(SceneLoader.GAME_OVER_SCENE, run.ActiveScene);
         // The screen takes the hand-over flag.
         Assert.False(run.Session.IsFromGameplay);
+    }
+
+    [Theory]
+    [InlineData(1080, 1920)]
+    [InlineData(1080, 2400)]
+    [InlineData(1440, 1920)]
+    public void TheShopHeaderSpansTheTopAndTheListFillsTheRest(int width, int height)
+    {
+        using var run = new GameTestRun(boot: false);
+        Screen.SetSize(width, height);
+        try
+        {
+            run.Runner.Load(SceneLoader.START_SCENE);
+            run.Step();
+            run.GoTo(SceneLoader.WEAPON_SHOP_SCENE);
+            Rect RectOf(string name) => SceneObject.Find(name)!.GetComponent<RectTransform>()!.ScreenRect;
+            var header = RectOf("Header");
+            var back = RectOf("Back Button");
+            var title = RectOf("Title");
+            var coins = RectOf("Coin Counter");
+            var list = RectOf("Weapon List");
+            Assert.Equal(0, header.X, 1);
+            Assert.Equal(width, header.Width, 1);
+            Assert.Equal(height, header.Y + header.Height, 1);
+            Assert.True(back.X + back.Width <= title.X && title.X + title.Width <= coins.X, "header parts overlap");
+            Assert.True(coins.X + coins.Width <= width, "the balance runs off the screen");
+            // The list starts just under the header and ends near the bottom, whatever the height.
+            Assert.InRange(header.Y - (list.Y + list.Height), 1, header.Height * 0.3f);
+            Assert.InRange(list.Y, 1, header.Height * 0.3f);
+        }
+        finally
+        {
+            Screen.SetSize(1080, 1920);
+        }
     }
 }

@@ -7,6 +7,10 @@ namespace Brakko.Game;
 public static class WeaponShopScene
 {
     const float ROW_HEIGHT = 170f;
+    const float ROW_INSET = 20f;
+    const float HEADER_HEIGHT = 180f;
+    const float LIST_WIDTH = 1000f;
+    const float LIST_MARGIN = 30f;
 
     public static void Build()
     {
@@ -15,26 +19,34 @@ public static class WeaponShopScene
         Widgets.Backdrop(canvas);
         canvas.SceneObject.AddComponent<WeaponShopScreen>();
 
-        var header = Widgets.Rect(canvas, "Header", new Vector2(0, -90), new Vector2(1080, 180), Widgets.Top);
-        Widgets.Image(header, "header_bar", Widgets.Indigo).RaycastTarget = false;
-        Widgets.IconButton(header.Transform, "Back Button", "icon_back", new Vector2(-440, 6), () => loader.BackToPreviousScreen(),
-            ButtonSoundTypes.Back, Widgets.Slate, 130);
-        Widgets.Text(header.Transform, "Title", "WEAPON SHOP", new Vector2(-30, 6), new Vector2(520, 110), 72);
-        var coin = Widgets.CoinCounter(header.Transform, new Vector2(330, 6));
+        // The header spans the top whatever the screen's shape; its parts keep to their own edges so the title and the
+        // balance never meet.
+        var header = Widgets.Rect(canvas, "Header", new Vector2(0, -HEADER_HEIGHT / 2), new Vector2(0, HEADER_HEIGHT), Widgets.Top);
+        header.SetAnchors(Widgets.TopLeft, Widgets.TopRight);
+        Widgets.Image(header, "header_bar").RaycastTarget = false;
+        Widgets.IconButton(header.Transform, "Back Button", "icon_back", new Vector2(100, 6), () => loader.BackToPreviousScreen(),
+            ButtonSoundTypes.Back, Widgets.Slate, 130, Widgets.Left);
+        Widgets.Text(header.Transform, "Title", "WEAPON SHOP", new Vector2(410, 6), new Vector2(440, 100), 64, anchor: Widgets.Left,
+            alignment: TextAnchor.MiddleLeft);
+        var coin = Widgets.CoinCounter(header.Transform, new Vector2(-200, 6), Widgets.Right);
         coin.Text = Widgets.Number(GameSession.Instance.PlayerData.Coin.GetValue());
 
-        var view = Widgets.Rect(canvas, "Weapon List", new Vector2(0, -110), new Vector2(1000, 1620));
-        Widgets.Image(view, "pixel", Widgets.Ink.WithAlpha(0.35f));
+        // The list runs from under the header to the bottom margin on every screen height.
+        var view = Widgets.Rect(canvas, "Weapon List", new Vector2(0, (LIST_MARGIN - HEADER_HEIGHT - LIST_MARGIN) / 2),
+            new Vector2(LIST_WIDTH, -(HEADER_HEIGHT + LIST_MARGIN + LIST_MARGIN)));
+        view.SetAnchors(new Vector2(0.5f, 0f), new Vector2(0.5f, 1f));
+        Widgets.Image(view, "panel", Widgets.Ink.WithAlpha(0.35f), 48).RaycastTarget = false;
         var list = view.SceneObject.AddComponent<ScrollList>();
         var weapons = GameSession.Instance.WeaponDataList.listWeaponData;
-        var content = Widgets.Rect(view.Transform, "Content", Vector2.Zero, new Vector2(1000, ROW_HEIGHT * weapons.Count + 20), Widgets.Top);
+        var content = Widgets.Rect(view.Transform, "Content", Vector2.Zero, new Vector2(LIST_WIDTH, ROW_HEIGHT * weapons.Count + 2 * ROW_INSET),
+            Widgets.Top);
         content.Pivot = new Vector2(0.5f, 1f);
         list.Content = content;
 
         var player = GameSession.Instance.PlayerData;
         for (int i = 0; i < weapons.Count; i++)
         {
-            BuildRow(content.Transform, weapons[i], player, -10 - ROW_HEIGHT * (i + 0.5f));
+            BuildRow(content.Transform, weapons[i], player, -ROW_INSET - ROW_HEIGHT * (i + 0.5f));
         }
     }
 

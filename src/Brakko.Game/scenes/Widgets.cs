@@ -17,6 +17,8 @@ public static class Widgets
     public static readonly Vector2 Bottom = new(0.5f, 0f);
     public static readonly Vector2 TopLeft = new(0f, 1f);
     public static readonly Vector2 TopRight = new(1f, 1f);
+    public static readonly Vector2 Left = new(0f, 0.5f);
+    public static readonly Vector2 Right = new(1f, 0.5f);
 
     public static readonly Color Gold = Color.FromHex("#FFD25A");
     public static readonly Color Coral = Color.FromHex("#FF6F61");
