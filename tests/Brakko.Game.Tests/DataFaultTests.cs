@@ -138,6 +138,15 @@ public class DataFaultTests
         }
     }
 
+    [Fact]
+    public void AMissingPlayerFileComesBackFromItsBackup()
+    {
+        using var run = new GameTestRun(beforeBoot: r => File.WriteAllText(r.PlayerFilePath + ".bak", Good));
+        Assert.Equal(477, run.Player.Coin.GetValue());
+        Assert.Equal(Good, File.ReadAllText(run.PlayerFilePath));
+        Assert.Equal(Good, File.ReadAllText(run.PlayerFilePath + ".bak"));
+    }
+
     [Theory]
     [InlineData("weapon", null)]
     [InlineData("weapon", "{\"listWeaponData\":[")]
@@ -166,7 +175,9 @@ public class DataFaultTests
             Log.CaptureLines(false);
             Assert.Equal(BrokenInstall.SCENE, run.ActiveScene);
             Assert.Contains("\"" + document + "\"", BrokenInstall.Message);
-            Assert.NotNull(SceneObject.Find("Error Message"));
+            // The label does not wrap by itself: every line must fit the panel.
+            var detail = SceneObject.Find("Error Message")!.GetComponent<Label>()!;
+            Assert.All(detail.Text.Split('\n'), line => Assert.InRange(line.Length, 1, 50));
         }
         finally
         {

@@ -244,7 +244,9 @@ internal static class JsonRecords
         {
             return false;
         }
-        pair = MemorySafeInt.FromStored(offset.Value, value.Value);
+        // Built like any new balance, then given the stored pair, so the offset of a saved balance survives.
+        pair = new MemorySafeInt(0);
+        pair.Restore(offset.Value, value.Value);
         return true;
     }
 

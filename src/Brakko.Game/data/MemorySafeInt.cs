@@ -23,6 +23,13 @@ public sealed class MemorySafeInt
     /// <summary>Rebuilds a stored pair exactly (reader and tests).</summary>
     internal static MemorySafeInt FromStored(int storedOffset, int storedValue) => new(storedOffset, storedValue, true);
 
+    /// <summary>Sets both members as a document stored them.</summary>
+    internal void Restore(int storedOffset, int storedValue)
+    {
+        offset = storedOffset;
+        value = storedValue;
+    }
+
     internal int StoredOffset => offset;
 
     internal int StoredValue => value;

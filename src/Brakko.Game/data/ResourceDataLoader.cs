@@ -100,12 +100,40 @@ public sealed class ResourceDataLoader : PersistentSingleton<ResourceDataLoader>
         {
             record = ReadPlayerFile(path!);
         }
+        else if (path != null && TryRestoreMissingFromBackup(path, out var restored))
+        {
+            record = restored;
+        }
         else
         {
             // First run: the file comes into being at the first save.
             record = NewPlayerRecord();
         }
         GameSession.Instance.PlayerData = record;
+    }
+
+    /// <summary>A player file that has gone while its backup is still there: the backup is the player's progress, not a
+    /// first run to be saved over it.</summary>
+    static bool TryRestoreMissingFromBackup(string path, out PlayerData record)
+    {
+        record = null!;
+        string backupPath = path + FileUtil.BACKUP_SUFFIX;
+        if (!File.Exists(backupPath))
+        {
+            return false;
+        }
+        string? text = FileUtil.LoadTextFileContent(backupPath);
+        var (backup, problem, _) = ParsePlayer(text);
+        if (problem != null)
+        {
+            Log.Error("The player file " + path + " is missing and its backup " + backupPath + " cannot be used: " + problem + ".");
+            KeepAside(backupPath);
+            return false;
+        }
+        Log.Warning("The player file " + path + " is missing; progress restored from the backup " + backupPath + ".");
+        RewriteWithoutTouchingBackup(path, text!);
+        record = backup!;
+        return true;
     }
 
     static PlayerData NewPlayerRecord()

@@ -27,10 +27,10 @@ public static class GameOverScene
 
         Widgets.LabelledButton(canvas, "Replay Button", "REPLAY", new Vector2(0, -260), () => loader.LoadGamePlayScene(),
             ButtonSoundTypes.Start, Widgets.Coral, new Vector2(600, 170), icon: "icon_play");
-        Widgets.LabelledButton(canvas, "Home Button", "HOME", new Vector2(-150, -470), () => loader.LoadStartScene(),
-            ButtonSoundTypes.Back, Widgets.Slate, new Vector2(280, 140), icon: "icon_home");
-        Widgets.LabelledButton(canvas, "Shop Button", "SHOP", new Vector2(150, -470), () => loader.LoadGameWeaponShopScene(),
-            ButtonSoundTypes.Normal, Widgets.Teal, new Vector2(280, 140), icon: "icon_shop");
+        Widgets.LabelledButton(canvas, "Home Button", "HOME", new Vector2(-170, -470), () => loader.LoadStartScene(),
+            ButtonSoundTypes.Back, Widgets.Slate, new Vector2(320, 140), icon: "icon_home");
+        Widgets.LabelledButton(canvas, "Shop Button", "SHOP", new Vector2(170, -470), () => loader.LoadGameWeaponShopScene(),
+            ButtonSoundTypes.Normal, Widgets.Teal, new Vector2(320, 140), icon: "icon_shop");
 
         screen.soundOnButton = Widgets.IconButton(canvas, "Sound On Button", "icon_sound_on", new Vector2(0, 140),
             screen.ChangeSoundButtonStatus, anchor: Widgets.Bottom).SceneObject;
