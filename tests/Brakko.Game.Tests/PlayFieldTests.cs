@@ -498,4 +498,17 @@ public sealed class PlayFieldTests
         Assert.False(line.HadCoin);
         Assert.Equal(!muted, rec.Started.Exists(e => e.ClipName == "sounds/coin"));
     }
+
+    [Fact]
+    public void AWallAskedForOutsideThePlayScreenStaysIdle()
+    {
+        using var run = new GameTestRun();
+        Log.CaptureLines(true);
+        var wall = Wall.Instance; // no play field here: the singleton makes a bare one
+        run.Step(3);
+        Assert.False(wall.Enabled);
+        Assert.Empty(wall.linePool);
+        Assert.Contains(Log.Captured!, l => l.Contains("Wall has no block template", StringComparison.Ordinal));
+        Log.CaptureLines(false);
+    }
 }

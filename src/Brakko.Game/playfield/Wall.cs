@@ -81,6 +81,13 @@ public sealed class Wall : Singleton<Wall>
 
     protected override void OnStart()
     {
+        if (blockTemplate == null)
+        {
+            // Made on request outside the play screen (the instance was asked for after the scene had gone): no field to run.
+            Log.Error("Wall has no block template; the play field does not start.");
+            Enabled = false;
+            return;
+        }
         round = GameSession.Instance.StartLevel - 1;
         attack = SceneObject.FindObjectOfType<Attack>();
         UpdatePlayAreaAndConfig();
