@@ -189,7 +189,9 @@ public sealed class BrakkoHost : XnaGame, IScriptSink
     void UpdateScreenSize()
     {
         var pp = GraphicsDevice.PresentationParameters;
-        Screen.SetSize(pp.BackBufferWidth, pp.BackBufferHeight);
+        var view = Rendering.GameView.Fit(pp.BackBufferWidth, pp.BackBufferHeight);
+        viewOffsetY = view.Y;
+        Screen.SetSize(view.Width, view.Height);
     }
 
     void OnClientSizeChanged(object? sender, EventArgs e)
@@ -234,9 +236,11 @@ public sealed class BrakkoHost : XnaGame, IScriptSink
 
     // Input
 
-    NVec2 WindowToEngine(float x, float y) => new(x, Screen.Height - y);
+    int viewOffsetY;
 
-    NVec2 LogicalToEngine(NVec2 p) => WindowToEngine(p.X * Screen.Width / InputScript.LogicalWidth, p.Y * Screen.Height / InputScript.LogicalHeight);
+    NVec2 WindowToEngine(float x, float y) => new(x, Screen.Height - (y - viewOffsetY));
+
+    NVec2 LogicalToEngine(NVec2 p) => new(p.X * Screen.Width / InputScript.LogicalWidth, Screen.Height - p.Y * Screen.Height / InputScript.LogicalHeight);
 
     void FeedInput()
     {

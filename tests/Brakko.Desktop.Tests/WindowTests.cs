@@ -54,6 +54,26 @@ public sealed class WindowTests
         File.Delete(shot);
     }
 
+    /// <summary>A window taller than 1:2 shows the whole field between black bars, not a field cut at its sides.</summary>
+    [WindowFact]
+    public void TallWindowKeepsTheWholeFieldBetweenBars()
+    {
+        string shot = Path.Combine(Path.GetTempPath(), "brakko-test-tall-" + Guid.NewGuid().ToString("N")[..8] + ".png");
+        using var run = ProgramRun.Run(
+            ["--size", "540x1200", "--seed", "3", "--start-scene", "1_Game", "--screenshot", shot, "--at-frame", "90", "--exit-after-frames", "95"],
+            XDisplay.Get());
+        AssertCleanExit(run, 95);
+        var pic = Picture.Load(shot);
+        Assert.Equal((540, 1200), (pic.Width, pic.Height));
+        // 540 × 1080 of game, 60 pixels of bar above and below.
+        Assert.True(pic.PixelShare(0, 0, 540, 55, c => c.r + c.g + c.b < 10) > 0.95, "no black bar above: " + pic.Describe(270, 16));
+        Assert.True(pic.PixelShare(0, 1145, 540, 1200, c => c.r + c.g + c.b < 10) > 0.95, "no black bar below: " + pic.Describe(270, 944));
+        Assert.True(pic.PixelShare(0, 65, 540, 150, Hue.Indigo) > 0.6, "no header bar under the top bar: " + pic.Describe(100, 72));
+        // The pause button sits inside the window, not past its right edge.
+        Assert.True(pic.PixelShare(440, 65, 540, 150, Hue.Coral) > 0.05, "no pause button at the top right: " + pic.Describe(500, 80));
+        File.Delete(shot);
+    }
+
     /// <summary>The list clips its rows to its own box; nothing else on the screen may be clipped with it (this frame
     /// or the next).</summary>
     [WindowFact]
