@@ -347,9 +347,10 @@ public static class GameScene
         flash.SpeedMax = 0f;
         flash.LifetimeMin = 0.4f;
         flash.LifetimeMax = 0.4f;
-        flash.SizeMin = 2.2f;
-        flash.SizeMax = 2.2f;
-        flash.EndSizeFactor = 1.7f;
+        // Scaled to range × 0.6 by the bomb, the flash opens to about the width of the range it hits.
+        flash.SizeMin = 3.4f;
+        flash.SizeMax = 3.4f;
+        flash.EndSizeFactor = 1.45f;
         flash.MaxParticles = 2;
         flash.PlayOnEnable = true;
         flash.DeactivateWhenDone = true;

@@ -24,7 +24,7 @@ public sealed class Bomb : Component
     static Transform? shakeCamera;
     static Vector3 shakeRest;
     static float shakeEndsAt;
-    static readonly Vector3 ShakeOffset = new(0.12f, 0.09f, 0f);
+    static readonly Vector3 ShakeOffset = new(0.2f, 0.15f, 0f);
     static readonly Action<float> ApplyShake = v =>
     {
         if (shakeCamera != null && !shakeCamera.SceneObject.IsDestroyed)

@@ -195,9 +195,9 @@ public static class WeaponSceneBuilder
         burst.LifetimeMax = 0.4f;
         burst.SpeedMin = 0f;
         burst.SpeedMax = 0f;
-        burst.SizeMin = 2.6f;
-        burst.SizeMax = 2.6f;
-        burst.EndSizeFactor = 1.7f;
+        burst.SizeMin = 3.4f;
+        burst.SizeMax = 3.4f;
+        burst.EndSizeFactor = 1.45f;
         burst.StartColor = Color.White;
         burst.EndColor = Color.White.WithAlpha(0f);
         burst.SortingOrder = PROJECTILE_ORDER + 5;
