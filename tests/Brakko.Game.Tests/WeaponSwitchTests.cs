@@ -160,4 +160,28 @@ public sealed class WeaponSwitchTests
         arena.Swipe(0f, -5f, 0f, -3f);
         Assert.Single(WeaponArena.Flying());
     }
+
+    [Fact]
+    public void AStreamCutShortByASwitchToTheOtherKindStops()
+    {
+        using var arena = WeaponArena.Start(slot1: 1, slot2: 33, weapons: (id, w) =>
+        {
+            if (id == 1)
+            {
+                w.amount = 5;
+                w.delayRefill = 100f;
+            }
+        });
+        var attack = WeaponArena.Attack;
+        arena.Swipe(0f, -5f, 0f, -3f);
+        arena.Step(8); // two shuriken out
+        Switch(arena, "tab");
+        int kunaiReady = attack.RemainWeaponAmount1;
+        arena.StepSeconds(0.6f);
+        // No kunai came out of the shuriken's stream, nothing was spent from the kunai, and the shuriken kept the rest.
+        Assert.All(WeaponArena.Flying(), o => Assert.NotNull(o.GetComponent<Shuriken>()));
+        Assert.Empty(attack.weapon2Pool);
+        Assert.Equal(kunaiReady, attack.RemainWeaponAmount1);
+        Assert.Equal(3, attack.RemainWeaponAmount2);
+    }
 }
