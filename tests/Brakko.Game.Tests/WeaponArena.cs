@@ -24,9 +24,9 @@ internal sealed class WeaponArena : IDisposable
 
     /// <summary>Plays with these two slots; <paramref name="weapons"/> edits catalogue entries by id before play starts.</summary>
     public static WeaponArena Start(int slot1 = 1, int slot2 = 33, Action<MasterData>? tuning = null,
-        Action<int, WeaponData>? weapons = null)
+        Action<int, WeaponData>? weapons = null, int width = 1080, int height = 1920)
     {
-        Screen.SetSize(1080, 1920);
+        Screen.SetSize(width, height);
         var run = new GameTestRun();
         run.Player.WeaponSlotId1 = slot1;
         run.Player.WeaponSlotId2 = slot2;

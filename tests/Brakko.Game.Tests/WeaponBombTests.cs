@@ -8,7 +8,7 @@ public sealed class WeaponBombTests
 {
     const int BOMB = 65;
 
-    static WeaponArena StartWithBomb(int amount = 1, float lifetime = 1.5f) => WeaponArena.Start(slot1: BOMB, slot2: 1, weapons: (id, w) =>
+    static WeaponArena StartWithBomb(int amount = 1, float lifetime = 1.5f, int height = 1920) => WeaponArena.Start(slot1: BOMB, slot2: 1, height: height, weapons: (id, w) =>
     {
         if (id == BOMB)
         {
@@ -79,6 +79,20 @@ public sealed class WeaponBombTests
         var blast = Assert.Single(WeaponArena.Wall.bombExplosionPool);
         Assert.True(blast.SceneObject.ActiveSelf);
         Assert.Equal(1.2f, blast.Transform.LocalScale.X, 3);
+    }
+
+    [Theory]
+    [InlineData(1920, 1.54f)]
+    [InlineData(2160, 1.25125f)]
+    public void TheRangePictureShowsTheBlastsCircle(int height, float blockWidth)
+    {
+        using var arena = StartWithBomb(height: height);
+        arena.Tap(Vector2.Zero);
+        arena.Step();
+        var bomb = Bombs()[0].GetComponent<Bomb>()!;
+        Assert.Equal(2f * blockWidth, bomb.actualRange, 3);
+        var picture = bomb.rangeImage!.SceneObject.GetComponent<SpriteRenderer>()!;
+        Assert.Equal(2f * bomb.actualRange, picture.Size!.Value.X * bomb.rangeImage.LocalScale.X, 2);
     }
 
     [Fact]

@@ -8,6 +8,7 @@ public sealed class Bomb : Component
 {
     const float SHAKE_TIME = 0.2f;
     const float SHAKE_DEGREES = 2f;
+    const float RANGE_SCALE = 1.9f;
 
     public Transform? rangeImage;
     public float timeSinceStarted;
@@ -55,11 +56,14 @@ public sealed class Bomb : Component
         actualRange = range * Wall.Instance.GetBlockSize();
         if (rangeImage != null)
         {
-            rangeImage.LocalScale = new Vector3(range * 1.9f, range * 1.9f, 0f);
+            rangeImage.LocalScale = new Vector3(range * RANGE_SCALE, range * RANGE_SCALE, 0f);
             rangeRenderer = rangeImage.SceneObject.GetComponent<SpriteRenderer>();
             if (rangeRenderer != null)
             {
                 rangeColor = rangeRenderer.Color;
+                // Drawn so that the range's scale shows the blast's own circle, whatever block width this screen has.
+                float picture = 2f * Wall.Instance.GetBlockSize() / RANGE_SCALE;
+                rangeRenderer.Size = new Vector2(picture, picture);
             }
         }
     }

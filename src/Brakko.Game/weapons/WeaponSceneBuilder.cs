@@ -13,7 +13,7 @@ public static class WeaponSceneBuilder
     static readonly Vector2 KunaiCollider = new(0.25f, 0.9f);
     const float KUNAI_PICTURE = 0.95f;
     const float BOMB_PICTURE = 0.95f;
-    // The range picture is sized so that its scale of Range × 1.9 shows Range block widths of 1.54.
+    // The range picture at the usual block width of 1.54; each bomb fits it to the field's own block width.
     const float RANGE_PICTURE = 2f * 1.54f / 1.9f;
     const int PROJECTILE_ORDER = 40;
     const float SPIN = 180f;
