@@ -248,27 +248,10 @@ public sealed class GamePlayUIController : Singleton<GamePlayUIController>
         {
             return;
         }
-        ParticleEffect? effect = null;
-        for (int i = 0; i < sparklePool.Count; i++)
-        {
-            if (!sparklePool[i].SceneObject.ActiveSelf)
-            {
-                effect = sparklePool[i];
-                break;
-            }
-        }
+        var effect = ParticleEffect.TakeFromPool(sparklePool, pickupSparkleTemplate);
         if (effect == null)
         {
-            var obj = SceneObject.Instantiate(pickupSparkleTemplate);
-            obj.SetActive(false);
-            effect = obj.GetComponent<ParticleEffect>();
-            if (effect == null)
-            {
-                SceneObject.Destroy(obj);
-                return;
-            }
-            effect.DeactivateWhenDone = true;
-            sparklePool.Add(effect);
+            return;
         }
         effect.Transform.Position = new Vector3(position.X, position.Y, 0f);
         effect.SceneObject.SetActive(true);

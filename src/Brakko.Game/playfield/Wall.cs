@@ -502,28 +502,10 @@ public sealed class Wall : Singleton<Wall>
     public void PlayBlockBurst(SceneObject template, Vector2 pos, Color color)
     {
         var at = new Vector3(pos.X, pos.Y, 0f);
-        ParticleEffect? effect = null;
-        for (int i = 0; i < burstPool.Count; i++)
-        {
-            if (!burstPool[i].SceneObject.ActiveSelf)
-            {
-                effect = burstPool[i];
-                break;
-            }
-        }
+        var effect = ParticleEffect.TakeFromPool(burstPool, template);
         if (effect == null)
         {
-            var obj = SceneObject.Instantiate(template);
-            obj.SetActive(false);
-            effect = obj.GetComponent<ParticleEffect>();
-            if (effect == null)
-            {
-                SceneObject.Destroy(obj);
-                return;
-            }
-            effect.DeactivateWhenDone = true;
-            effect.DestroyWhenDone = false;
-            burstPool.Add(effect);
+            return;
         }
         effect.Transform.Position = at;
         effect.StartColor = color;
