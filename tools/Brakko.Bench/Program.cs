@@ -20,6 +20,7 @@ public static class Program
         using var types = args.Contains("--types") ? new AllocationTypes() : null;
         Console.WriteLine($"Brakko engine benchmark, {frames} measured frames of 1/60 s after {WarmUpFrames} frames of warm-up");
         Measure("core: 2000 objects, 500 routines, 400 tweens", CoreScene.Build, frames);
+        Measure("pool: 5 shuriken and 5 kunai (of 40) back from the pool and thrown again every frame, 20 blocks (of 60) broken and laid again", PoolScene.Build, frames);
         Measure("physics: 100 circles and 10 kunai, 70 boxes (4 carried), 4 walls, 12 trigger pickups (6 carried)", PhysicsScene.Build, frames);
         return 0;
     }
@@ -225,13 +226,18 @@ static class PhysicsScene
         o.AddComponent<Reporter>();
     }
 
-    public static void Build()
+    public static void Walls()
     {
-        var rnd = new Random(2);
         Box("Left Wall", new Vector2(-6, 0), new Vector2(1, 22));
         Box("Right Wall", new Vector2(6, 0), new Vector2(1, 22));
         Box("Top Wall", new Vector2(0, 10.5f), new Vector2(13, 1));
         Box("Bottom Wall", new Vector2(0, -10.5f), new Vector2(13, 1));
+    }
+
+    public static void Build()
+    {
+        var rnd = new Random(2);
+        Walls();
         // 66 fixed blocks in a grid, 4 more carried by a moving line: 70 boxes besides the walls.
         for (int row = 0; row < 11; row++)
         {
@@ -332,6 +338,80 @@ sealed class AllocationTypes : System.Diagnostics.Tracing.EventListener
                 Console.WriteLine($"    sampled {kv.Value,5} × {kv.Key}");
             }
             counts.Clear();
+        }
+    }
+}
+
+/// <summary>Every frame the oldest thrown projectiles go back to the pool and are thrown again from a new place,
+/// and the oldest broken blocks are laid again: the reuse a long game does all the time.</summary>
+sealed class Recycler : Component
+{
+    public readonly List<SceneObject> Shots = new();
+    public readonly List<SceneObject> Blocks = new();
+    int nextShot;
+    int nextBlock;
+    int frame;
+
+    protected override void OnUpdate()
+    {
+        frame++;
+        for (int k = 0; k < 10; k++)
+        {
+            var o = Shots[nextShot];
+            nextShot = (nextShot + 1) % Shots.Count;
+            o.SetActive(false);
+            // Revive: activate, place, throw.
+            o.SetActive(true);
+            float x = -4f + (frame * 7 + k * 13) % 80 * 0.1f;
+            o.Transform.Position = new Vector3(x, -8f, 0f);
+            o.Transform.Rotation = 0f;
+            float angle = 0.4f + (frame + k) % 20 * 0.1f;
+            o.GetComponent<Rigidbody2D>()!.Velocity = new Vector2(MathF.Cos(angle), MathF.Sin(angle)) * 60f;
+        }
+        for (int k = 0; k < 20; k++)
+        {
+            var b = Blocks[nextBlock];
+            nextBlock = (nextBlock + 1) % Blocks.Count;
+            b.SetActive(!b.ActiveSelf);
+        }
+    }
+}
+
+static class PoolScene
+{
+    public static void Build()
+    {
+        PhysicsScene.Walls();
+        var recycler = new SceneObject("Pools").AddComponent<Recycler>();
+        var line = new SceneObject("Line");
+        for (int i = 0; i < 60; i++)
+        {
+            var b = new SceneObject("Block", line.Transform);
+            b.Transform.Position = new Vector3(-4.5f + i % 6 * 1.8f, 8f - i / 6 * 1.5f, 0f);
+            b.AddComponent<Rigidbody2D>().BodyType = BodyType.Kinematic;
+            b.AddComponent<BoxCollider2D>().Size = new Vector2(1.4f, 1.4f);
+            recycler.Blocks.Add(b);
+        }
+        for (int i = 0; i < 40; i++)
+        {
+            bool kunai = i % 2 == 1;
+            var o = new SceneObject(kunai ? "Kunai" : "Shuriken");
+            o.AddComponent<Rigidbody2D>();
+            if (kunai)
+            {
+                var k = o.AddComponent<BoxCollider2D>();
+                k.Size = new Vector2(0.15f, 0.5f);
+                k.IsTrigger = true;
+            }
+            else
+            {
+                var c = o.AddComponent<CircleCollider2D>();
+                c.Radius = 0.3f;
+                c.Bounciness = 1f;
+            }
+            o.AddComponent<Reporter>();
+            o.SetActive(false);
+            recycler.Shots.Add(o);
         }
     }
 }

@@ -24,6 +24,8 @@ public sealed class Rigidbody2D : Component
     internal float writtenRotation;
     internal bool registered;
     internal bool teleported;
+    // Switched on again after a while parked: fixtures of colliders that did not come back are cleared at the next step.
+    internal bool unparked;
     // Thinnest half-extent of its solid colliders, for cutting steps of fast bodies.
     internal float solidExtent = float.MaxValue;
 
@@ -122,10 +124,10 @@ public sealed class Rigidbody2D : Component
 
     protected internal override void OnDisable() => PhysicsWorld.Remove(this);
 
-    protected internal override void OnDestroy() => PhysicsWorld.Remove(this);
+    protected internal override void OnDestroy() => PhysicsWorld.Forget(this);
 
     // Out of the world the moment destruction is asked for, not at the end of the frame.
-    protected internal override void OnDestroyRequested() => PhysicsWorld.Remove(this);
+    protected internal override void OnDestroyRequested() => PhysicsWorld.Forget(this);
 
     protected internal override void OnCloned(Component source)
     {

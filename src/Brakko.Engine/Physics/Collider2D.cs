@@ -103,10 +103,10 @@ public abstract class Collider2D : Component
 
     protected internal override void OnDisable() => PhysicsWorld.Remove(this);
 
-    protected internal override void OnDestroy() => PhysicsWorld.Remove(this);
+    protected internal override void OnDestroy() => PhysicsWorld.Forget(this);
 
     // Out of the world the moment destruction is asked for, not at the end of the frame.
-    protected internal override void OnDestroyRequested() => PhysicsWorld.Remove(this);
+    protected internal override void OnDestroyRequested() => PhysicsWorld.Forget(this);
 
     protected internal override void OnCloned(Component source)
     {

@@ -47,6 +47,8 @@ internal static class PhysicsWorld
     static readonly Collision2D report = new(null!, null!, Vector2.Zero);
     static float accumulator;
     static bool stepping;
+    // A body came back or was moved: pairs are looked for before the next step, not one step late.
+    static Body? touched;
 
     static PhysicsWorld()
     {
@@ -90,10 +92,15 @@ internal static class PhysicsWorld
         nextPairs.Clear();
         nextPairKeys.Clear();
         motions.Clear();
+        touched = null;
         accumulator = 0f;
     }
 
     // Registry
+    //
+    // Pools deactivate and reactivate objects all the time. A deactivated object's bodies stay in the library's world,
+    // switched off with their fixtures (parked), and are switched on again when it comes back: no new bodies, shapes or
+    // fixtures for a reused projectile or block.
 
     internal static void Add(Collider2D c)
     {
@@ -103,6 +110,19 @@ internal static class PhysicsWorld
         }
         c.registered = true;
         c.hasLastCenter = false;
+        if (c.ownBody != null)
+        {
+            if (c.ownBody.World == world)
+            {
+                c.ownBody.Enabled = true;
+                touched = c.ownBody;
+            }
+            else
+            {
+                c.ownBody = null;
+                c.fixture = null;
+            }
+        }
         // Kept in creation order, so queries answer in a stable order.
         int i = colliders.Count;
         while (i > 0 && colliders[i - 1].creationOrder > c.creationOrder)
@@ -121,8 +141,28 @@ internal static class PhysicsWorld
         }
         c.registered = false;
         colliders.Remove(c);
-        DropFixture(c);
         DropPairsOf(c);
+        if (c.ownBody != null)
+        {
+            c.ownBody.Enabled = false;
+        }
+        else if (c.fixture != null)
+        {
+            // On a body that is being switched off with its object: the fixture goes with it. A collider switched off
+            // on its own, under a body that stays, takes its fixture off that body.
+            var owner = c.fixtureOwner;
+            if (owner != null && owner.registered && owner.SceneObject.ActiveInHierarchy)
+            {
+                DropFixture(c);
+            }
+        }
+    }
+
+    /// <summary>The collider is destroyed: its fixture goes for good.</summary>
+    internal static void Forget(Collider2D c)
+    {
+        Remove(c);
+        DropFixture(c);
     }
 
     internal static void Add(Rigidbody2D b)
@@ -133,8 +173,21 @@ internal static class PhysicsWorld
         }
         b.registered = true;
         bodies.Add(b);
-        // Colliders that were static until now move with the body.
-        RebuildCollidersOf(b.SceneObject);
+        var body = b.body;
+        if (body == null)
+        {
+            return;
+        }
+        if (body.World != world)
+        {
+            b.body = null;
+            return;
+        }
+        body.Enabled = true;
+        b.unparked = true;
+        touched = body;
+        // Placed from its transform at the next step.
+        b.writtenPosition = new Vector2(float.NaN, float.NaN);
     }
 
     internal static void Remove(Rigidbody2D b)
@@ -148,8 +201,17 @@ internal static class PhysicsWorld
         b.KeepMotion();
         if (b.body != null)
         {
-            RemoveBody(b.body);
-            b.body = null;
+            b.body.Enabled = false;
+        }
+    }
+
+    /// <summary>The body is destroyed or changes kind: its library body goes for good.</summary>
+    internal static void Forget(Rigidbody2D b)
+    {
+        Remove(b);
+        if (b.body == null)
+        {
+            return;
         }
         for (int i = 0; i < colliders.Count; i++)
         {
@@ -159,14 +221,15 @@ internal static class PhysicsWorld
                 colliders[i].fixtureOwner = null;
             }
         }
-        RebuildCollidersOf(b.SceneObject);
+        RemoveBody(b.body);
+        b.body = null;
     }
 
     internal static void Rebuild(Rigidbody2D b)
     {
         if (b.registered)
         {
-            Remove(b);
+            Forget(b);
             Add(b);
         }
     }
@@ -180,18 +243,6 @@ internal static class PhysicsWorld
         }
     }
 
-    static void RebuildCollidersOf(SceneObject o)
-    {
-        for (int i = 0; i < colliders.Count; i++)
-        {
-            var c = colliders[i];
-            if (c.SceneObject == o || c.Transform.IsChildOf(o.Transform))
-            {
-                DropFixture(c);
-            }
-        }
-    }
-
     static void DropFixture(Collider2D c)
     {
         if (c.ownBody != null)
@@ -199,7 +250,7 @@ internal static class PhysicsWorld
             RemoveBody(c.ownBody);
             c.ownBody = null;
         }
-        else if (c.fixture != null && c.fixtureOwner?.body != null)
+        else if (c.fixture != null && c.fixtureOwner?.body != null && c.fixture.Body == c.fixtureOwner.body)
         {
             c.fixtureOwner.body.Remove(c.fixture);
         }
@@ -207,13 +258,7 @@ internal static class PhysicsWorld
         c.fixtureOwner = null;
     }
 
-    static void RemoveBody(Body b)
-    {
-        if (b.World != null)
-        {
-            world.Remove(b);
-        }
-    }
+    static void RemoveBody(Body b) => b.World?.Remove(b);
 
     static void DropPairsOf(Collider2D c)
     {
@@ -269,6 +314,16 @@ internal static class PhysicsWorld
         stepping = true;
         try
         {
+            if (touched != null)
+            {
+                // One placing with contacts commits every move of this step to the library's pair search.
+                if (touched.World == world)
+                {
+                    var at = touched.Position;
+                    touched.SetTransform(ref at, touched.Rotation);
+                }
+                touched = null;
+            }
             int sub = SubSteps();
             for (int k = 0; k < sub; k++)
             {
@@ -311,17 +366,43 @@ internal static class PhysicsWorld
                 rb.writtenRotation = rot;
                 continue;
             }
+            if (rb.unparked)
+            {
+                rb.unparked = false;
+                ClearLeftFixtures(rb.body);
+            }
             // Moved by its parent, a tween or game code since the last step: follow the transform.
             if (pos != rb.writtenPosition || rot != rb.writtenRotation)
             {
                 rb.teleported |= rb.BodyType == BodyType.Dynamic && pos != rb.writtenPosition;
-                rb.body.SetTransform(new AVec(pos.X, pos.Y), rot * (MathF.PI / 180f));
+                var at = new AVec(pos.X, pos.Y);
+                rb.body.SetTransformIgnoreContacts(ref at, rot * (MathF.PI / 180f));
+                touched = rb.body;
                 rb.writtenPosition = pos;
                 rb.writtenRotation = rot;
             }
             if (rb.body.FixedRotation != rb.FreezeRotation)
             {
                 rb.body.FixedRotation = rb.FreezeRotation;
+            }
+        }
+    }
+
+    /// <summary>Fixtures of colliders that did not come back with their object leave the body.</summary>
+    static void ClearLeftFixtures(Body body)
+    {
+        var fixtures = body.FixtureList;
+        for (int i = fixtures.Count - 1; i >= 0; i--)
+        {
+            var f = fixtures[i];
+            if (f.Tag is Collider2D c && (!c.registered || c.fixture != f))
+            {
+                body.Remove(f);
+                if (c.fixture == f)
+                {
+                    c.fixture = null;
+                    c.fixtureOwner = null;
+                }
             }
         }
     }
@@ -376,7 +457,7 @@ internal static class PhysicsWorld
             {
                 owner.solidExtent = MathF.Min(owner.solidExtent, MathF.Max(0.02f, MathF.Min(shape.Half.X, shape.Half.Y)));
             }
-            if (c.fixture != null && (c.fixtureOwner != owner || !SameShape(c.fixtureShape, key)))
+            if (c.fixture != null && (c.fixtureOwner != owner || c.fixture.Body != (owner != null ? owner.body : c.ownBody) || !SameShape(c.fixtureShape, key)))
             {
                 DropFixture(c);
             }
@@ -395,7 +476,9 @@ internal static class PhysicsWorld
                 float rot = c.Transform.Rotation * (MathF.PI / 180f);
                 if (cur.X != shape.Center.X || cur.Y != shape.Center.Y || MathF.Abs(c.ownBody.Rotation - rot) > 1e-6f)
                 {
-                    c.ownBody.SetTransform(new AVec(shape.Center.X, shape.Center.Y), rot);
+                    var at = new AVec(shape.Center.X, shape.Center.Y);
+                    c.ownBody.SetTransformIgnoreContacts(ref at, rot);
+                    touched = c.ownBody;
                 }
             }
         }
