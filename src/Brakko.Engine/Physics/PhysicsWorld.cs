@@ -47,8 +47,10 @@ internal static class PhysicsWorld
     static readonly Collision2D report = new(null!, null!, Vector2.Zero);
     static float accumulator;
     static bool stepping;
-    // A body came back or was moved: pairs are looked for before the next step, not one step late.
-    static Body? touched;
+    // A body came back or was moved: pairs are looked for before the next step, not one step late. Placing the
+    // anchor (a body of its own, with no fixtures) with contacts commits every move to the library's pair search.
+    static bool moved;
+    static Body? anchor;
 
     static PhysicsWorld()
     {
@@ -65,6 +67,7 @@ internal static class PhysicsWorld
         nkast.Aether.Physics2D.Settings.ContinuousPhysics = false;
         var w = new World(new AVec(0f, 0f));
         w.ContactManager.BeginContact = OnBeginContact;
+        anchor = w.CreateBody(new AVec(0f, 0f), 0f, nkast.Aether.Physics2D.Dynamics.BodyType.Static);
         return w;
     }
 
@@ -92,7 +95,7 @@ internal static class PhysicsWorld
         nextPairs.Clear();
         nextPairKeys.Clear();
         motions.Clear();
-        touched = null;
+        moved = false;
         accumulator = 0f;
     }
 
@@ -115,7 +118,7 @@ internal static class PhysicsWorld
             if (c.ownBody.World == world)
             {
                 c.ownBody.Enabled = true;
-                touched = c.ownBody;
+                moved = true;
             }
             else
             {
@@ -185,7 +188,7 @@ internal static class PhysicsWorld
         }
         body.Enabled = true;
         b.unparked = true;
-        touched = body;
+        moved = true;
         // Placed from its transform at the next step.
         b.writtenPosition = new Vector2(float.NaN, float.NaN);
     }
@@ -225,11 +228,13 @@ internal static class PhysicsWorld
         b.body = null;
     }
 
+    /// <summary>The kind changed: a new library body, also for a parked one.</summary>
     internal static void Rebuild(Rigidbody2D b)
     {
-        if (b.registered)
+        bool was = b.registered;
+        Forget(b);
+        if (was)
         {
-            Forget(b);
             Add(b);
         }
     }
@@ -314,15 +319,11 @@ internal static class PhysicsWorld
         stepping = true;
         try
         {
-            if (touched != null)
+            if (moved)
             {
-                // One placing with contacts commits every move of this step to the library's pair search.
-                if (touched.World == world)
-                {
-                    var at = touched.Position;
-                    touched.SetTransform(ref at, touched.Rotation);
-                }
-                touched = null;
+                moved = false;
+                var origin = new AVec(0f, 0f);
+                anchor?.SetTransform(ref origin, 0f);
             }
             int sub = SubSteps();
             for (int k = 0; k < sub; k++)
@@ -377,7 +378,7 @@ internal static class PhysicsWorld
                 rb.teleported |= rb.BodyType == BodyType.Dynamic && pos != rb.writtenPosition;
                 var at = new AVec(pos.X, pos.Y);
                 rb.body.SetTransformIgnoreContacts(ref at, rot * (MathF.PI / 180f));
-                touched = rb.body;
+                moved = true;
                 rb.writtenPosition = pos;
                 rb.writtenRotation = rot;
             }
@@ -478,7 +479,7 @@ internal static class PhysicsWorld
                 {
                     var at = new AVec(shape.Center.X, shape.Center.Y);
                     c.ownBody.SetTransformIgnoreContacts(ref at, rot);
-                    touched = c.ownBody;
+                    moved = true;
                 }
             }
         }
