@@ -46,7 +46,7 @@ internal sealed class WeaponArena : IDisposable
         return new WeaponArena(run);
     }
 
-    /// <summary>Spec-table swipe thresholds, in place of the shipped tuning.</summary>
+    /// <summary>The plain swipe thresholds the swipe cases are worked out with, in place of the shipped tuning.</summary>
     public static void DefaultSwipe(MasterData m)
     {
         m.minDistanceSwipe = 0.05f;

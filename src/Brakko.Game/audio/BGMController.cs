@@ -4,52 +4,15 @@ using Brakko.Engine;
 namespace Brakko.Game;
 
 /// <summary>The background music for every screen; follows the one mute switch and pauses for advertisements.</summary>
-public sealed class BGMController : Component
+public sealed class BGMController : RunLongController<BGMController>
 {
     public AudioSource? audioSource;
     public AudioClip? bgmClip;
-    static BGMController? instance;
 
     public const string DEFAULT_CLIP = "music/bgm";
 
-    static BGMController()
+    protected override void SetUp()
     {
-        Engine.Engine.Resetting += () => instance = null;
-    }
-
-    /// <summary>The surviving music controller; made on request when no scene has brought one.</summary>
-    public static BGMController Instance
-    {
-        get
-        {
-            if (instance == null || instance.IsDestroyed)
-            {
-                instance = null;
-                new SceneObject(nameof(BGMController)).AddComponent<BGMController>();
-            }
-            return instance!;
-        }
-    }
-
-    /// <summary>The surviving controller if one exists, without making one.</summary>
-    public static BGMController? Current => instance is { IsDestroyed: false } ? instance : null;
-
-    protected override void OnCreate()
-    {
-        if (instance != null && instance != this && !instance.IsDestroyed)
-        {
-            // The running music continues; this copy removes itself.
-            SceneObject.Destroy(SceneObject);
-        }
-        else
-        {
-            instance = this;
-        }
-        SceneObject.SurviveSceneLoads();
-        if (instance != this)
-        {
-            return;
-        }
         audioSource ??= GetComponent<AudioSource>() ?? SceneObject.AddComponent<AudioSource>();
         audioSource.Loop = true;
         bgmClip ??= BuiltInAssets.LoadClip(DEFAULT_CLIP);
@@ -57,17 +20,9 @@ public sealed class BGMController : Component
 
     protected override void OnStart()
     {
-        if (instance == this)
+        if (IsTheInstance)
         {
             InitBGM();
-        }
-    }
-
-    protected override void OnDestroy()
-    {
-        if (instance == this)
-        {
-            instance = null;
         }
     }
 

@@ -3,7 +3,7 @@ using Brakko.Engine;
 namespace Brakko.Game;
 
 /// <summary>Plays the short sounds of buttons, coins, throws and hits through one source; silent while sound is off.</summary>
-public sealed class SoundFxController : Component
+public sealed class SoundFxController : RunLongController<SoundFxController>
 {
     public AudioClip? startButtonSound;
     public AudioClip? backButtonSound;
@@ -14,44 +14,9 @@ public sealed class SoundFxController : Component
     public AudioClip? seWall;
     public AudioClip? seHitKunai;
     public AudioSource? audioSource;
-    static SoundFxController? instance;
 
-    static SoundFxController()
+    protected override void SetUp()
     {
-        Engine.Engine.Resetting += () => instance = null;
-    }
-
-    /// <summary>The surviving effect controller; made on request when no scene has brought one.</summary>
-    public static SoundFxController Instance
-    {
-        get
-        {
-            if (instance == null || instance.IsDestroyed)
-            {
-                instance = null;
-                new SceneObject(nameof(SoundFxController)).AddComponent<SoundFxController>();
-            }
-            return instance!;
-        }
-    }
-
-    public static SoundFxController? Current => instance is { IsDestroyed: false } ? instance : null;
-
-    protected override void OnCreate()
-    {
-        if (instance != null && instance != this && !instance.IsDestroyed)
-        {
-            SceneObject.Destroy(SceneObject);
-        }
-        else
-        {
-            instance = this;
-        }
-        SceneObject.SurviveSceneLoads();
-        if (instance != this)
-        {
-            return;
-        }
         audioSource ??= GetComponent<AudioSource>() ?? SceneObject.AddComponent<AudioSource>();
         startButtonSound ??= BuiltInAssets.LoadClip("sounds/click_1");
         normalButtonSound ??= BuiltInAssets.LoadClip("sounds/click_2");
@@ -61,14 +26,6 @@ public sealed class SoundFxController : Component
         seThrow ??= BuiltInAssets.LoadClip("sounds/throw");
         seWall ??= BuiltInAssets.LoadClip("sounds/wall");
         seHitKunai ??= BuiltInAssets.LoadClip("sounds/kunai_hit");
-    }
-
-    protected override void OnDestroy()
-    {
-        if (instance == this)
-        {
-            instance = null;
-        }
     }
 
     static bool Muted => GameSession.Instance.PlayerData.MuteSound;

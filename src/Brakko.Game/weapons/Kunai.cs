@@ -36,10 +36,7 @@ public sealed class Kunai : Component
         myRigibody = GetComponent<Rigidbody2D>();
         if (trailVFX != null)
         {
-            trail = ProjectileTrail.Make(trailVFX, Transform);
-            particle = trail.GetComponent<ParticleEffect>();
-            trailLine = trail.GetComponent<TrailRenderer>();
-            particle?.Play(true);
+            trail = ProjectileTrail.Make(trailVFX, Transform, out particle, out trailLine);
         }
         spawnTime = GameTime.Time;
     }
@@ -54,12 +51,7 @@ public sealed class Kunai : Component
         currentBounce = 0;
         SceneObject.SetActive(true);
         Transform.LocalEulerAngles = Vector3.Zero;
-        if (trail != null)
-        {
-            trail.SetActive(true);
-            restartTrail = true;
-        }
-        particle?.Stop(true, true);
+        restartTrail = ProjectileTrail.Revive(trail, particle);
     }
 
     public void UpdateWeaponInfo(WeaponInfo info) => weaponInfo = info;
@@ -67,27 +59,13 @@ public sealed class Kunai : Component
     /// <summary>Ends the flight at once; the object waits in its pool.</summary>
     public void DestroyMe(float delayTime)
     {
-        if (particle != null)
-        {
-            particle.Stop(true, true);
-        }
+        ProjectileTrail.Put(trail, particle);
         SceneObject.SetActive(false);
-        trail?.SetActive(false);
     }
 
     protected override void OnUpdate()
     {
-        if (trail != null)
-        {
-            trail.Transform.Position = Transform.Position;
-            if (restartTrail)
-            {
-                // The trail still holds the last flight; start afresh from here.
-                restartTrail = false;
-                trailLine?.Clear();
-                particle?.Play(true);
-            }
-        }
+        ProjectileTrail.Follow(trail, Transform, particle, trailLine, ref restartTrail);
         // Thrown from inside a wall towards the outside, the grace lets it through: take it back into the pool.
         var p = Transform.Position;
         if (MathF.Abs(p.X) > LOST_DISTANCE || MathF.Abs(p.Y) > LOST_DISTANCE)

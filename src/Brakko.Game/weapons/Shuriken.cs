@@ -34,10 +34,7 @@ public sealed class Shuriken : Component
         myRigibody = GetComponent<Rigidbody2D>();
         if (trailVFX != null)
         {
-            trail = ProjectileTrail.Make(trailVFX, Transform);
-            particle = trail.GetComponent<ParticleEffect>();
-            trailLine = trail.GetComponent<TrailRenderer>();
-            particle?.Play(true);
+            trail = ProjectileTrail.Make(trailVFX, Transform, out particle, out trailLine);
         }
         spawnTime = GameTime.Time;
     }
@@ -52,12 +49,7 @@ public sealed class Shuriken : Component
         currentWeaponBounceNumber = 0;
         SceneObject.SetActive(true);
         Transform.LocalEulerAngles = Vector3.Zero;
-        if (trail != null)
-        {
-            trail.SetActive(true);
-            restartTrail = true;
-        }
-        particle?.Stop(true, true);
+        restartTrail = ProjectileTrail.Revive(trail, particle);
     }
 
     public void UpdateWeaponInfo(WeaponInfo info) => weaponInfo = info;
@@ -65,27 +57,13 @@ public sealed class Shuriken : Component
     /// <summary>Ends the flight at once; the object waits in its pool.</summary>
     public void DestroyMe(float delayTime)
     {
-        if (particle != null)
-        {
-            particle.Stop(true, true);
-        }
-        trail?.SetActive(false);
+        ProjectileTrail.Put(trail, particle);
         SceneObject.SetActive(false);
     }
 
     protected override void OnUpdate()
     {
-        if (trail != null)
-        {
-            trail.Transform.Position = Transform.Position;
-            if (restartTrail)
-            {
-                // The trail still holds the last flight; start afresh from here.
-                restartTrail = false;
-                trailLine?.Clear();
-                particle?.Play(true);
-            }
-        }
+        ProjectileTrail.Follow(trail, Transform, particle, trailLine, ref restartTrail);
         if (myRigibody != null && myRigibody.Velocity.Length() < MIN_SPEED)
         {
             // Spent: the trail stays behind and fades, so stop it feeding new sparks.
@@ -114,26 +92,5 @@ public sealed class Shuriken : Component
                 DestroyMe(0f);
             }
         }
-    }
-}
-
-/// <summary>Shared bits of the projectiles' trail effects.</summary>
-internal static class ProjectileTrail
-{
-    /// <summary>A projectile's own trail, copied from its template at the projectile, not parented.</summary>
-    public static SceneObject Make(SceneObject template, Transform at)
-    {
-        var copy = SceneObject.Instantiate(template);
-        copy.Transform.Position = at.Position;
-        copy.Transform.Rotation = at.Rotation;
-        copy.SetActive(true);
-        return copy;
-    }
-
-    /// <summary>The object on the far side of a contact.</summary>
-    public static SceneObject OtherObject(Collision2D collision, SceneObject self)
-    {
-        var a = collision.OtherCollider.SceneObject;
-        return a == self ? collision.Collider.SceneObject : a;
     }
 }
