@@ -46,7 +46,6 @@ internal static class PhysicsWorld
     static HashSet<long> nextPairKeys = new(256);
     static readonly Collision2D report = new(null!, null!, Vector2.Zero);
     static float accumulator;
-    static bool stepping;
     // A body came back or was moved: pairs are looked for before the next step, not one step late. Placing the
     // anchor (a body of its own, with no fixtures) with contacts commits every move to the library's pair search.
     static bool moved;
@@ -316,24 +315,16 @@ internal static class PhysicsWorld
     {
         SyncBodies();
         SyncFixtures();
-        stepping = true;
-        try
+        if (moved)
         {
-            if (moved)
-            {
-                moved = false;
-                var origin = new AVec(0f, 0f);
-                anchor?.SetTransform(ref origin, 0f);
-            }
-            int sub = SubSteps();
-            for (int k = 0; k < sub; k++)
-            {
-                world.Step(Step / sub);
-            }
+            moved = false;
+            var origin = new AVec(0f, 0f);
+            anchor?.SetTransform(ref origin, 0f);
         }
-        finally
+        int sub = SubSteps();
+        for (int k = 0; k < sub; k++)
         {
-            stepping = false;
+            world.Step(Step / sub);
         }
         WriteBack();
         DeliverContacts();
@@ -872,8 +863,6 @@ internal static class PhysicsWorld
         }
         return found;
     }
-
-    internal static bool IsStepping => stepping;
 
     static nkast.Aether.Physics2D.Dynamics.BodyType ToAether(BodyType t) => t switch
     {

@@ -96,7 +96,6 @@ internal static class UISystem
         installed = true;
         Subsystems.OnReset += Reset;
         Subsystems.OnLateUpdate += LateStep;
-        UIInputHook.Install();
     }
 
     static void Reset()

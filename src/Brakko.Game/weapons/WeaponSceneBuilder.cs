@@ -91,17 +91,24 @@ public static class WeaponSceneBuilder
         return o;
     }
 
-    static SceneObject MakeShuriken(WeaponData data, WeaponInfo.Type kind, Sprite? picture, SceneObject trail)
+    /// <summary>A thrown weapon's template: its picture and a fast moving body.</summary>
+    static SceneObject Projectile(string name, Sprite? picture, float size)
     {
-        var o = Template("Shuriken " + data.id);
+        var o = Template(name);
         var sr = o.AddComponent<SpriteRenderer>();
         sr.Sprite = picture;
-        sr.Size = new Vector2(SHURIKEN_PICTURE, SHURIKEN_PICTURE);
+        sr.Size = new Vector2(size, size);
         sr.SortingOrder = PROJECTILE_ORDER;
         var body = o.AddComponent<Rigidbody2D>();
         body.BodyType = BodyType.Dynamic;
         body.IsBullet = true;
         body.FreezeRotation = true;
+        return o;
+    }
+
+    static SceneObject MakeShuriken(WeaponData data, WeaponInfo.Type kind, Sprite? picture, SceneObject trail)
+    {
+        var o = Projectile("Shuriken " + data.id, picture, SHURIKEN_PICTURE);
         var col = o.AddComponent<CircleCollider2D>();
         col.Radius = SHURIKEN_RADIUS;
         col.Bounciness = 1f;
@@ -114,15 +121,7 @@ public static class WeaponSceneBuilder
 
     static SceneObject MakeKunai(WeaponData data, WeaponInfo.Type kind, Sprite? picture, SceneObject trail)
     {
-        var o = Template("Kunai " + data.id);
-        var sr = o.AddComponent<SpriteRenderer>();
-        sr.Sprite = picture;
-        sr.Size = new Vector2(KUNAI_PICTURE, KUNAI_PICTURE);
-        sr.SortingOrder = PROJECTILE_ORDER;
-        var body = o.AddComponent<Rigidbody2D>();
-        body.BodyType = BodyType.Dynamic;
-        body.IsBullet = true;
-        body.FreezeRotation = true;
+        var o = Projectile("Kunai " + data.id, picture, KUNAI_PICTURE);
         var col = o.AddComponent<BoxCollider2D>();
         col.Size = KunaiCollider;
         col.IsTrigger = true;
