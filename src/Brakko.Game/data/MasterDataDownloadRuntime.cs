@@ -1,0 +1,129 @@
+using System.Net.Security;
+using System.Security.Cryptography.X509Certificates;
+using Brakko.Engine;
+
+namespace Brakko.Game;
+
+/// <summary>Developer tool: replaces the development project's built-in weapon catalogue with the remote copy, then
+/// reloads the session's data. The download blocks until it ends; the new catalogue is checked before it replaces the old
+/// one, so a failed refresh leaves the game with the catalogue it had.</summary>
+public sealed class MasterDataDownloadRuntime : Component
+{
+    static string? pathOverride;
+
+    static MasterDataDownloadRuntime()
+    {
+        Engine.Engine.Resetting += () => pathOverride = null;
+    }
+
+    /// <summary>The development project's folder of built-in assets, ending in "/": the game's source "assets/" folder when
+    /// the program runs from the repository, otherwise the program's own assets folder.</summary>
+    public static string Path
+    {
+        get => pathOverride ??= FindSourceAssets() ?? WithSlash(BuiltInAssets.Root);
+        internal set => pathOverride = WithSlash(value);
+    }
+
+    static string WithSlash(string dir) => dir.EndsWith('/') ? dir : dir + "/";
+
+    static string? FindSourceAssets()
+    {
+        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir != null; dir = dir.Parent)
+        {
+            string assets = System.IO.Path.Combine(dir.FullName, "src", "Brakko.Game", "assets");
+            if (File.Exists(System.IO.Path.Combine(dir.FullName, "Brakko.sln")) && Directory.Exists(assets))
+            {
+                return WithSlash(assets);
+            }
+        }
+        return null;
+    }
+
+    /// <summary>Downloads the remote catalogue over the built-in one and reloads the data. Returns whether it was replaced.</summary>
+    public bool DownloadNewData()
+    {
+        var info = DataLoaderUtil.LoadMasterDataInfo();
+        if (!DownloadedDocument.IsPlainFileName(info.WeaponDataUrl + ".json"))
+        {
+            Log.Error("Refused to refresh the catalogue: \"" + info.WeaponDataUrl + "\" is not a plain document name.");
+            return false;
+        }
+        // The old catalogue is not deleted first: it is replaced only by a download that has been checked.
+        try
+        {
+            DownloadLastestMasterData(info);
+        }
+        catch (Exception e) when (e is WebTransferException or IOException or UnauthorizedAccessException or InvalidDataException)
+        {
+            Log.Error("Failed to refresh the weapon catalogue from " + info.BaseUrl + info.WeaponDataUrl + ".json; the built-in one is kept. Message = " + e.Message);
+            return false;
+        }
+        ResourceDataLoader.Instance.LoadData();
+        return true;
+    }
+
+    void DownloadLastestMasterData(SoMasterDataInfo info)
+    {
+        string url = info.BaseUrl + info.WeaponDataUrl + ".json";
+        DownloadFile(url, info.WeaponDataUrl + ".json");
+    }
+
+    void DownloadFile(string _url, string _fileName)
+    {
+        string target = Path + _fileName;
+        Log.Info("Downloading " + _url + " to " + target);
+        string temp = target + "." + Guid.NewGuid().ToString("N") + ".download";
+        try
+        {
+            WebDownload.DownloadFile(_url, temp, OnMyRemoteCertificateValidationCallback, DownloadedDocument.MAX_BYTES);
+            string text = File.ReadAllText(temp, System.Text.Encoding.UTF8);
+            string? problem = DownloadedDocument.ProblemOf<WeaponDataList>(text);
+            if (problem != null)
+            {
+                throw new InvalidDataException("the download from " + _url + " is not a weapon catalogue: " + problem);
+            }
+            ReplaceWith(temp, target);
+            // The program reads its own copy of the assets; keep it the same as the source folder's.
+            string running = System.IO.Path.Combine(BuiltInAssets.Root, _fileName);
+            if (!SameFile(running, target))
+            {
+                string second = running + "." + Guid.NewGuid().ToString("N") + ".download";
+                File.Copy(target, second);
+                ReplaceWith(second, running);
+            }
+        }
+        finally
+        {
+            if (File.Exists(temp))
+            {
+                File.Delete(temp);
+            }
+        }
+        ResourceDataLoader.Instance.LoadData();
+        Log.Info("The weapon catalogue was replaced by " + _url);
+    }
+
+    static void ReplaceWith(string temp, string target)
+    {
+        // A rename within one folder replaces the old file in one step.
+        File.Move(temp, target, true);
+    }
+
+    static bool SameFile(string a, string b) =>
+        string.Equals(System.IO.Path.GetFullPath(a), System.IO.Path.GetFullPath(b), StringComparison.Ordinal);
+
+    /// <summary>Accepts a server's certificate only when the platform's standard validation (chain to a trusted root,
+    /// validity period, host name) found nothing wrong.</summary>
+    bool OnMyRemoteCertificateValidationCallback(object sender, X509Certificate? certificate, X509Chain? chain, SslPolicyErrors sslPolicyErrors)
+    {
+        if (sslPolicyErrors == SslPolicyErrors.None)
+        {
+            return true;
+        }
+        Log.Error("Refused the server's certificate" + (certificate == null ? "" : " (" + certificate.Subject + ")") + ": " + sslPolicyErrors);
+        return false;
+    }
+
+    /// <summary>For tests of the certificate rule.</summary>
+    internal bool CheckCertificateForTest(SslPolicyErrors errors) => OnMyRemoteCertificateValidationCallback(this, null, null, errors);
+}

@@ -1,0 +1,413 @@
+using System.Diagnostics;
+using System.Net.Security;
+using System.Text;
+using Brakko.Engine;
+using Brakko.Game;
+
+namespace Brakko.Game.Tests;
+
+/// <summary>A game run whose "MasterDataInfo" points at a test server, with its own copy of the assets and of the
+/// development project's assets folder, so downloads replace nothing of the repository.</summary>
+public sealed class DevToolsRun : IDisposable
+{
+    static readonly string ShippedAssets = Path.Combine(AppContext.BaseDirectory, "assets");
+
+    readonly string scratch = Path.Combine(Path.GetTempPath(), "brakko-devtools-" + Guid.NewGuid().ToString("N"));
+
+    public DevToolsRun(bool tls = false, string? baseUrl = null, Action<DevToolsRun>? beforeBoot = null)
+    {
+        Server = new TestWebServer(tls);
+        AssetsRoot = Path.Combine(scratch, "program-assets");
+        SourceAssets = Path.Combine(scratch, "source-assets");
+        Directory.CreateDirectory(AssetsRoot);
+        Directory.CreateDirectory(SourceAssets);
+        foreach (var entry in Directory.EnumerateFileSystemEntries(ShippedAssets))
+        {
+            string name = Path.GetFileName(entry);
+            string copy = Path.Combine(AssetsRoot, name);
+            if (name.EndsWith(".json", StringComparison.Ordinal))
+            {
+                File.Copy(entry, copy);
+            }
+            else if (name == "Settings")
+            {
+                Directory.CreateDirectory(copy);
+                foreach (var file in Directory.GetFiles(entry))
+                {
+                    File.Copy(file, Path.Combine(copy, Path.GetFileName(file)));
+                }
+            }
+            else
+            {
+                File.CreateSymbolicLink(copy, entry);
+            }
+        }
+        File.Copy(Path.Combine(ShippedAssets, "weapon.json"), Path.Combine(SourceAssets, "weapon.json"));
+        File.WriteAllText(Path.Combine(AssetsRoot, "MasterDataInfo.json"),
+            "{\"baseUrl\":\"" + (baseUrl ?? Server.BaseUrl) + "\",\"basicParamDataUrl\":\"basic_parameters\",\"weaponDataUrl\":\"weapon\",\"playerDataUrl\":\"player_data\"}");
+        DataFolder = Path.Combine(scratch, "data");
+        Run = new GameTestRun(DataFolder, beforeBoot: _ =>
+        {
+            BuiltInAssets.Root = AssetsRoot;
+            beforeBoot?.Invoke(this);
+        });
+        MasterDataDownloadRuntime.Path = SourceAssets;
+        var tools = new SceneObject("Developer Tools");
+        Debug = tools.AddComponent<DebugController>();
+        Download = tools.AddComponent<MasterDataDownloadRuntime>();
+        Remote = tools.AddComponent<MasterDataLoader>();
+        Run.Step();
+    }
+
+    public TestWebServer Server { get; }
+
+    public GameTestRun Run { get; }
+
+    public string AssetsRoot { get; }
+
+    public string SourceAssets { get; }
+
+    public string DataFolder { get; }
+
+    public DebugController Debug { get; }
+
+    public MasterDataDownloadRuntime Download { get; }
+
+    public MasterDataLoader Remote { get; }
+
+    /// <summary>Steps frames until the condition holds; the server answers in the background, so this is bounded by the clock.</summary>
+    public void StepUntil(Func<bool> condition, double seconds = 20)
+    {
+        var clock = Stopwatch.StartNew();
+        while (!condition())
+        {
+            Assert.True(clock.Elapsed.TotalSeconds < seconds, "timed out waiting on a download");
+            Run.Step();
+            Thread.Sleep(1);
+        }
+    }
+
+    public void Dispose()
+    {
+        Run.Dispose();
+        Server.Dispose();
+        BuiltInAssets.Root = ShippedAssets;
+        try
+        {
+            Directory.Delete(scratch, true);
+        }
+        catch (IOException)
+        {
+        }
+    }
+}
+
+public class DeveloperToolsTests
+{
+    static readonly string ShippedWeapons = File.ReadAllText(Path.Combine(AppContext.BaseDirectory, "assets", "weapon.json"));
+    static readonly string ShippedParameters = File.ReadAllText(Path.Combine(AppContext.BaseDirectory, "assets", "basic_parameters.json"));
+
+    static readonly string RemoteWeapons = ShippedWeapons.Replace("\"Iron Star\"", "\"Remote Star\"");
+    static readonly string RemoteParameters = ShippedParameters.Replace("\"stepHealth\": 1,", "\"stepHealth\": 7,");
+    static readonly string OldWeapons = ShippedWeapons.Replace("\"Iron Star\"", "\"Old Star\"");
+    static readonly string OldParameters = ShippedParameters.Replace("\"stepHealth\": 1,", "\"stepHealth\": 4,");
+
+    /// <summary>Valid JSON for the catalogue, padded past the 1 MB bound.</summary>
+    static readonly string OversizedWeapons = RemoteWeapons.Insert(1, new string(' ', 1024 * 1024));
+
+    static string FirstWeaponName() => GameSession.Instance.WeaponDataList.listWeaponData[0].name;
+
+    static string[] FilesIn(string folder) =>
+        Directory.GetFiles(folder).Select(Path.GetFileName).Where(n => n != "brakko.log" && n != "analytics.log").Order().ToArray()!;
+
+    /// <summary>Each way a server can fail, set on both documents; the log line that must say why.</summary>
+    public static TheoryData<string, string> Failures() => new()
+    {
+        { "404", "HTTP 404" },
+        { "500", "HTTP 500" },
+        { "garbage", "not valid JSON" },
+        { "wrong-shape", "lists no weapons" },
+        { "oversized", "larger than 1048576 bytes" },
+        { "oversized-unannounced", "larger than 1048576 bytes" },
+        { "unreachable", "failed" },
+        { "self-signed", "SSL" },
+    };
+
+    static DevToolsRun FailingServer(string failure)
+    {
+        string? baseUrl = failure == "unreachable" ? "http://127.0.0.1:" + TestWebServer.UnusedPort() + "/" : null;
+        var dev = new DevToolsRun(tls: failure == "self-signed", baseUrl: baseUrl);
+        foreach (var (doc, good) in new[] { ("weapon.json", RemoteWeapons), ("basic_parameters.json", RemoteParameters) })
+        {
+            dev.Server.Set(doc, failure switch
+            {
+                "404" => TestResponse.Failing(404, "Not Found", "<html>gone</html>"),
+                "500" => TestResponse.Failing(500, "Internal Server Error", "{\"error\":\"boom\"}"),
+                "garbage" => new TestResponse(200, new byte[] { 0x7B, 0xFF, 0x00, 0x13, 0x22, 0x80 }),
+                "wrong-shape" => TestResponse.Ok("{\"listWeaponData\":[]}"),
+                "oversized" => TestResponse.Ok(OversizedWeapons),
+                "oversized-unannounced" => new TestResponse(200, Encoding.UTF8.GetBytes(OversizedWeapons), SendLength: false),
+                _ => TestResponse.Ok(good),
+            });
+        }
+        return dev;
+    }
+
+    [Fact]
+    public void DownloadFromServerReplacesThePersistentCopiesAndReloadsTheSession()
+    {
+        using var dev = new DevToolsRun();
+        File.WriteAllText(Path.Combine(dev.DataFolder, "weapon.json"), OldWeapons);
+        dev.Server.Set("weapon.json", TestResponse.Ok(RemoteWeapons));
+        dev.Server.Set("basic_parameters.json", TestResponse.Ok(RemoteParameters));
+        Assert.Equal("Iron Star", FirstWeaponName());
+        var player = dev.Run.Player;
+
+        dev.Debug.DownloadDataFromServer();
+        Assert.True(dev.Debug.IsDownloading);
+        dev.StepUntil(() => !dev.Debug.IsDownloading);
+
+        Assert.Equal(RemoteWeapons, File.ReadAllText(Path.Combine(dev.DataFolder, "weapon.json")));
+        Assert.Equal(RemoteParameters, File.ReadAllText(Path.Combine(dev.DataFolder, "basic_parameters.json")));
+        Assert.Equal("Remote Star", FirstWeaponName());
+        Assert.Equal(7, GameSession.Instance.ParameterData.stepHealth);
+        Assert.NotSame(player, dev.Run.Player);
+        Assert.Equal(2, dev.Server.Requests);
+    }
+
+    [Theory]
+    [MemberData(nameof(Failures))]
+    public void AFailedDownloadFromServerLogsSavesNothingAndKeepsTheOldCopies(string failure, string why)
+    {
+        using var dev = FailingServer(failure);
+        File.WriteAllText(Path.Combine(dev.DataFolder, "weapon.json"), OldWeapons);
+        File.WriteAllText(Path.Combine(dev.DataFolder, "basic_parameters.json"), OldParameters);
+        var before = FilesIn(dev.DataFolder);
+        Log.CaptureLines(true);
+        try
+        {
+            dev.Debug.DownloadDataFromServer();
+            dev.StepUntil(() => !dev.Debug.IsDownloading);
+            var lines = Log.Captured!.ToList();
+            var failures = lines.Where(l => l.StartsWith("GET ", StringComparison.Ordinal) || l.StartsWith("Refused the download", StringComparison.Ordinal)).ToList();
+            Assert.Equal(2, failures.Count);
+            Assert.Contains(failures, l => l.Contains(why, StringComparison.Ordinal));
+            Assert.DoesNotContain(lines, l => l.StartsWith("Saved ", StringComparison.Ordinal));
+        }
+        finally
+        {
+            Log.CaptureLines(false);
+        }
+        Assert.Equal(before, FilesIn(dev.DataFolder));
+        Assert.Equal(OldWeapons, File.ReadAllText(Path.Combine(dev.DataFolder, "weapon.json")));
+        Assert.Equal(OldParameters, File.ReadAllText(Path.Combine(dev.DataFolder, "basic_parameters.json")));
+        // The session then plays with the copies that were there.
+        Assert.Equal("Old Star", FirstWeaponName());
+        Assert.Equal(4, GameSession.Instance.ParameterData.stepHealth);
+        if (failure == "self-signed")
+        {
+            // Both reached the server and broke off before sending a request.
+            Assert.True(SpinWait.SpinUntil(() => dev.Server.Connections >= 2, 5000));
+            Assert.Equal(0, dev.Server.Requests);
+        }
+    }
+
+    [Fact]
+    public void AnUnreachableServerWithNoCopiesLogsTwoLinesAndTheSessionKeepsTheBuiltInData()
+    {
+        using var dev = FailingServer("unreachable");
+        var weapons = GameSession.Instance.WeaponDataList;
+        var parameters = GameSession.Instance.ParameterData;
+        Log.CaptureLines(true);
+        try
+        {
+            dev.Debug.DownloadDataFromServer();
+            dev.StepUntil(() => !dev.Debug.IsDownloading);
+            var lines = Log.Captured!;
+            Assert.Equal(2, lines.Count(l => l.StartsWith("GET " + dev.Debug.masterDataInfo.BaseUrl, StringComparison.Ordinal)));
+            Assert.Contains(lines, l => l.StartsWith("No downloaded copy", StringComparison.Ordinal) && l.Contains("basic_parameters.json", StringComparison.Ordinal));
+        }
+        finally
+        {
+            Log.CaptureLines(false);
+        }
+        Assert.DoesNotContain(FilesIn(dev.DataFolder), n => n.EndsWith(".json", StringComparison.Ordinal));
+        Assert.Same(weapons, GameSession.Instance.WeaponDataList);
+        Assert.Same(parameters, GameSession.Instance.ParameterData);
+    }
+
+    [Fact]
+    public void RefreshingTheBuiltInCatalogueReplacesItOnlyWithACheckedDownload()
+    {
+        using var dev = new DevToolsRun();
+        dev.Server.Set("weapon.json", TestResponse.Ok(RemoteWeapons));
+
+        Assert.True(dev.Download.DownloadNewData());
+
+        Assert.Equal(RemoteWeapons, File.ReadAllText(Path.Combine(dev.SourceAssets, "weapon.json")));
+        Assert.Equal(RemoteWeapons, File.ReadAllText(Path.Combine(dev.AssetsRoot, "weapon.json")));
+        Assert.Equal("Remote Star", FirstWeaponName());
+        Assert.Single(Directory.GetFiles(dev.SourceAssets));
+        Assert.Equal(1, dev.Server.Requests);
+    }
+
+    [Theory]
+    [MemberData(nameof(Failures))]
+    public void AFailedCatalogueRefreshLogsAndKeepsTheBuiltInCatalogue(string failure, string why)
+    {
+        using var dev = FailingServer(failure);
+        string source = File.ReadAllText(Path.Combine(dev.SourceAssets, "weapon.json"));
+        var weapons = GameSession.Instance.WeaponDataList;
+        Log.CaptureLines(true);
+        try
+        {
+            Assert.False(dev.Download.DownloadNewData());
+            Assert.Contains(Log.Captured!, l => l.StartsWith("Failed to refresh the weapon catalogue", StringComparison.Ordinal) &&
+                l.Contains(failure == "self-signed" ? "remote certificate" : why, StringComparison.OrdinalIgnoreCase));
+            if (failure == "self-signed")
+            {
+                Assert.Contains(Log.Captured!, l => l.StartsWith("Refused the server's certificate", StringComparison.Ordinal));
+            }
+        }
+        finally
+        {
+            Log.CaptureLines(false);
+        }
+        Assert.Equal(source, File.ReadAllText(Path.Combine(dev.SourceAssets, "weapon.json")));
+        Assert.Equal(ShippedWeapons, File.ReadAllText(Path.Combine(dev.AssetsRoot, "weapon.json")));
+        Assert.Single(Directory.GetFiles(dev.SourceAssets));
+        Assert.Same(weapons, GameSession.Instance.WeaponDataList);
+    }
+
+    [Fact]
+    public void OnlyACertificateWithoutErrorsIsAccepted()
+    {
+        using var dev = new DevToolsRun();
+        Assert.True(dev.Download.CheckCertificateForTest(SslPolicyErrors.None));
+        foreach (var errors in new[] { SslPolicyErrors.RemoteCertificateChainErrors, SslPolicyErrors.RemoteCertificateNameMismatch,
+                     SslPolicyErrors.RemoteCertificateNotAvailable, SslPolicyErrors.RemoteCertificateChainErrors | SslPolicyErrors.RemoteCertificateNameMismatch })
+        {
+            Assert.False(dev.Download.CheckCertificateForTest(errors));
+        }
+    }
+
+    [Fact]
+    public void RemoteParametersAreReadWithExactNamesIntoTheLoadersOwnRecord()
+    {
+        using var dev = new DevToolsRun();
+        dev.Server.Set("basic_parameters.json", TestResponse.Ok("{\"stepHealth\":7,\"StepHealth\":99,\"MINDISTANCESWIPE\":5,\"speedMoveLine\":0.25,\"extra\":\"x\"}"));
+        Assert.Equal(dev.Server.BaseUrl + "basic_parameters.json", dev.Remote.MasterDataUrl);
+        var sessionParameters = GameSession.Instance.ParameterData;
+
+        dev.Remote.LoadMasterData();
+        dev.StepUntil(() => !dev.Remote.IsLoading);
+
+        Assert.False(dev.Remote.masterDataOnLoading);
+        Assert.Equal(7, dev.Remote.masterData.stepHealth);
+        Assert.Equal(0f, dev.Remote.masterData.minDistanceSwipe);
+        Assert.Equal(0.25f, dev.Remote.masterData.speedMoveLine);
+        Assert.Same(sessionParameters, GameSession.Instance.ParameterData);
+        Assert.Equal(1, sessionParameters.stepHealth);
+    }
+
+    [Theory]
+    [InlineData("404")]
+    [InlineData("garbage")]
+    [InlineData("oversized")]
+    [InlineData("unreachable")]
+    public void AFailedRemoteParametersLoadLogsAndKeepsWaiting(string failure)
+    {
+        using var dev = FailingServer(failure);
+        if (failure == "oversized")
+        {
+            dev.Server.Set("basic_parameters.json", TestResponse.Ok(RemoteParameters.Insert(1, new string(' ', 1024 * 1024))));
+        }
+        var record = dev.Remote.masterData;
+        Log.CaptureLines(true);
+        try
+        {
+            dev.Remote.LoadMasterData();
+            dev.StepUntil(() => !dev.Remote.IsLoading);
+            Assert.Contains(Log.Captured!, l => l.StartsWith("Failed to ", StringComparison.Ordinal) && l.Contains("remote parameters", StringComparison.Ordinal));
+        }
+        finally
+        {
+            Log.CaptureLines(false);
+        }
+        Assert.True(dev.Remote.masterDataOnLoading);
+        Assert.Same(record, dev.Remote.masterData);
+    }
+
+    [Fact]
+    public void AddTestCoinAddsExactlyOneHundredThousandAndKeepsTheOffset()
+    {
+        using var dev = new DevToolsRun();
+        dev.Run.Player.Coin.SetValue(250);
+        ResourceDataLoader.Instance.SavePlayerDataToTextFileThenReload();
+        int offset = dev.Run.Player.Coin.StoredOffset;
+
+        dev.Debug.AddTestCoin();
+
+        Assert.Equal(100250, dev.Run.Player.Coin.GetValue());
+        Assert.Equal(offset, dev.Run.Player.Coin.StoredOffset);
+        string file = File.ReadAllText(dev.Run.PlayerFilePath);
+        Assert.Contains("\"coin\":{\"offset\":" + offset + ",\"value\":" + (100250 + offset) + "}", file, StringComparison.Ordinal);
+        Assert.Equal("100250", SceneObject.Find("Coin Score Text")?.GetComponent<Label>()?.Text);
+    }
+
+    [Fact]
+    public void ResetPlayerDataLeavesTheNewRecordsFileAndTheStartMenuShowingIt()
+    {
+        const string progress =
+            "{\"weaponUnlockId\":[1,33,2],\"muteSound\":true,\"reviewGame\":4,\"requestTopAd\":0,\"lastLogin\":\"day\",\"viewVideoReward\":3," +
+            "\"rateApp\":false,\"notPlayIntroYet\":false,\"weaponSlot1Id\":2,\"weaponSlot2Id\":33,\"weaponNextUnlockId\":[2,34,65,3,9]," +
+            "\"coin\":{\"offset\":-20,\"value\":880},\"bestScore\":{\"offset\":5,\"value\":505}}";
+        using var dev = new DevToolsRun(beforeBoot: d => File.WriteAllText(Path.Combine(d.DataFolder, "player_data"), progress));
+        Assert.Equal("900", SceneObject.Find("Coin Score Text")?.GetComponent<Label>()?.Text);
+
+        dev.Debug.ResetPlayerData();
+
+        var p = dev.Run.Player;
+        string expected =
+            "{\"weaponUnlockId\":[1,33],\"muteSound\":false,\"reviewGame\":0,\"requestTopAd\":0,\"lastLogin\":\"\",\"viewVideoReward\":0," +
+            "\"rateApp\":false,\"notPlayIntroYet\":true,\"weaponSlot1Id\":1,\"weaponSlot2Id\":33,\"weaponNextUnlockId\":[2,34,65]," +
+            $"\"coin\":{{\"offset\":{p.Coin.StoredOffset},\"value\":{p.Coin.StoredOffset}}}," +
+            $"\"bestScore\":{{\"offset\":{p.BestScore.StoredOffset},\"value\":{p.BestScore.StoredOffset}}}}}";
+        Assert.Equal(expected, File.ReadAllText(dev.Run.PlayerFilePath));
+        Assert.Equal("0", SceneObject.Find("Coin Score Text")?.GetComponent<Label>()?.Text);
+        Assert.Equal("0", SceneObject.Find("Best Score Text")?.GetComponent<Label>()?.Text);
+
+        // A start menu loaded afterwards shows the same.
+        dev.Run.GoTo(SceneLoader.GAME_OVER_SCENE);
+        dev.Run.GoTo(SceneLoader.START_SCENE);
+        Assert.Equal("0", SceneObject.Find("Coin Score Text")?.GetComponent<Label>()?.Text);
+        Assert.Equal("0", SceneObject.Find("Best Score Text")?.GetComponent<Label>()?.Text);
+    }
+
+    [Fact]
+    public void AppSettingsComeFromTheirAssetAndGiveTheStorePage()
+    {
+        using var dev = new DevToolsRun();
+        Assert.Equal("com.merrow.brakko", AppSettings.Entity?.PackageInfo.Android);
+        Assert.Equal("https://play.google.com/store/apps/details?id=com.merrow.brakko", AppUtil.GetAppUrl());
+
+        string asset = Path.Combine(dev.AssetsRoot, "Settings", "AppSettings.json");
+        string text = File.ReadAllText(asset);
+        Engine.Engine.Reset();
+        BuiltInAssets.Root = dev.AssetsRoot;
+        File.Move(asset, asset + ".away");
+        Log.CaptureLines(true);
+        try
+        {
+            Assert.Null(AppSettings.Entity);
+            Assert.Contains("Failed to load AppSettings", Log.Captured!);
+        }
+        finally
+        {
+            Log.CaptureLines(false);
+        }
+        int at = text.IndexOf("com.merrow.brakko", StringComparison.Ordinal);
+        File.WriteAllText(asset, text[..at] + "com.example.other" + text[(at + "com.merrow.brakko".Length)..]);
+        Assert.Equal("com.example.other", AppSettings.Entity?.PackageInfo.Android);
+    }
+}
