@@ -175,9 +175,16 @@ public class DataFaultTests
             Log.CaptureLines(false);
             Assert.Equal(BrokenInstall.SCENE, run.ActiveScene);
             Assert.Contains("\"" + document + "\"", BrokenInstall.Message);
-            // The label does not wrap by itself: every line must fit the panel.
+            // Every line of the problem text must fit the panel.
             var detail = SceneObject.Find("Error Message")!.GetComponent<Label>()!;
-            Assert.All(detail.Text.Split('\n'), line => Assert.InRange(line.Length, 1, 50));
+            var box = detail.SceneObject.GetComponent<RectTransform>()!.SizeDelta;
+            Assert.True(detail.WordWrap);
+            string shown = detail.LaidOutText(box.X, box.Y, detail.FontSize, TextLayout.Estimate);
+            Assert.All(shown.Split('\n'), line =>
+            {
+                Assert.NotEmpty(line);
+                Assert.True(TextLayout.Estimate.Width(line, detail.FontSize, detail.Bold) <= box.X, "too wide: " + line);
+            });
         }
         finally
         {

@@ -12,7 +12,7 @@ public class SessionTests
         using var run = new GameTestRun();
         run.Player.Coin.SetValue(120);
         int views = run.Player.ViewVideoReward;
-        var label = SceneObject.Find(Widgets.COIN_SCORE_TEXT)!.GetComponent<Label>()!;
+        var label = SceneObject.Find(Const.COIN_SCORE_TEXT)!.GetComponent<Label>()!;
 
         run.Session.AddVideoReward();
         Assert.Equal(170, run.Player.Coin.GetValue());

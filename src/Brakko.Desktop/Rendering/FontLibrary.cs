@@ -5,7 +5,7 @@ using FontStashSharp;
 namespace Brakko.Desktop.Rendering;
 
 /// <summary>The interface typeface (Inter, shipped inside the Myra package) at whole pixel sizes.</summary>
-public sealed class FontLibrary : IDisposable
+public sealed class FontLibrary : IDisposable, ITextMeasure
 {
     readonly FontSystem system;
     readonly Dictionary<int, SpriteFontBase> bySize = new();
@@ -55,6 +55,20 @@ public sealed class FontLibrary : IDisposable
             bySize[pixels] = f;
         }
         return f;
+    }
+
+    /// <summary>Width in pixels of one line at a pixel size, the bold smear included (labels wrap by it).</summary>
+    public float Width(ReadOnlySpan<char> text, float fontSize, bool bold)
+    {
+        int ipx = (int)MathF.Round(fontSize);
+        float scale = fontSize / Math.Max(4, ipx);
+        return Get(ipx).MeasureString(text.ToString()).X * scale + (bold ? MathF.Max(1f, fontSize / 22f) : 0f);
+    }
+
+    public float LineHeight(float fontSize)
+    {
+        int ipx = (int)MathF.Round(fontSize);
+        return Get(ipx).LineHeight * (fontSize / Math.Max(4, ipx));
     }
 
     public void Dispose() => system.Dispose();

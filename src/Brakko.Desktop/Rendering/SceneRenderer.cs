@@ -353,7 +353,8 @@ public sealed class SceneRenderer : IDisposable
             if (px >= 2f)
             {
                 var outline = lbl.OutlineColor with { A = lbl.OutlineColor.A * (lbl.Color.A > 0 ? item.Color.A / lbl.Color.A : 0f) };
-                DrawTextInBox(lbl.Text, px, a, hw, hh, 1f, lbl.Alignment, item.Color, lbl.Bold, outline, item.OutlinePixels, lbl.ShrinkToFit);
+                string text = lbl.WordWrap ? lbl.LaidOutText(2 * hw, 2 * hh, px, fonts) : lbl.Text;
+                DrawTextInBox(text, px, a, hw, hh, 1f, lbl.Alignment, item.Color, lbl.Bold, outline, item.OutlinePixels, lbl.ShrinkToFit && !lbl.WordWrap);
             }
         }
     }

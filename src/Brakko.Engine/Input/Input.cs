@@ -53,6 +53,9 @@ public static partial class Input
     static float pendingScroll;
     static float scroll;
     static Vector2 hover;
+    static bool hoverSeen;
+    static bool hoverMoved;
+    static Vector2 firstHover;
     static bool pointerHeld;
     static bool pointerWasHeld;
     static Vector2 pointerPosition;
@@ -173,7 +176,27 @@ public static partial class Input
     public static void FeedScroll(float steps) => pendingScroll += steps;
 
     /// <summary>Where the mouse rests when no button is held (the wheel scrolls the list under it).</summary>
-    public static void FeedHover(Vector2 screenPosition) => hover = screenPosition;
+    public static void FeedHover(Vector2 screenPosition)
+    {
+        hover = screenPosition;
+        // A mouse that has not moved since the window opened (a script's run, a virtual display) lights no button.
+        if (!hoverSeen)
+        {
+            hoverSeen = true;
+            firstHover = screenPosition;
+        }
+        else if (screenPosition != firstHover)
+        {
+            hoverMoved = true;
+        }
+    }
+
+    /// <summary>Where a moving mouse rests with no button held, for hover looks.</summary>
+    public static bool TryGetHover(out Vector2 screenPosition)
+    {
+        screenPosition = hover;
+        return hoverMoved && !pointerHeld;
+    }
 
     static Slot? FindSlot(int fingerId)
     {
@@ -343,5 +366,6 @@ public static partial class Input
         cancelRequested = false;
         pendingScroll = scroll = 0f;
         pointerHeld = pointerWasHeld = false;
+        hoverSeen = hoverMoved = false;
     }
 }

@@ -221,6 +221,38 @@ public sealed class Label : Graphic
 
     /// <summary>Shrink the text to fit its rectangle's width.</summary>
     public bool ShrinkToFit { get; set; } = true;
+
+    /// <summary>Break the text between words to the rectangle's width (no shrinking then); lines that would run out of
+    /// the rectangle's height end in "...".</summary>
+    public bool WordWrap { get; set; }
+
+    string? wrapSource;
+    float wrapWidth = -1f;
+    float wrapHeight = -1f;
+    float wrapFontSize = -1f;
+    ITextMeasure? wrapMeasure;
+    string wrapped = "";
+
+    /// <summary>The text as drawn in a box of the given size (the same units as the measure's): wrapped when
+    /// <see cref="WordWrap"/> is on, else as it stands. Kept until the text, the box or the font size changes.</summary>
+    public string LaidOutText(float width, float height, float fontSize, ITextMeasure measure)
+    {
+        if (!WordWrap)
+        {
+            return Text;
+        }
+        if (!ReferenceEquals(wrapSource, Text) || wrapWidth != width || wrapHeight != height || wrapFontSize != fontSize
+            || !ReferenceEquals(wrapMeasure, measure))
+        {
+            wrapped = TextLayout.Wrap(Text, width, height, fontSize, Bold, measure);
+            wrapSource = Text;
+            wrapWidth = width;
+            wrapHeight = height;
+            wrapFontSize = fontSize;
+            wrapMeasure = measure;
+        }
+        return wrapped;
+    }
 }
 
 /// <summary>Click actions of a button: those bound by a scene builder, and those added by code (removable as a group).</summary>
@@ -274,6 +306,9 @@ public sealed class Button : Component
     public Color PressedTint { get; set; } = new(0.78f, 0.78f, 0.78f);
 
     public Color DisabledTint { get; set; } = new(0.6f, 0.6f, 0.6f, 0.6f);
+
+    /// <summary>The tint while a mouse rests over the button.</summary>
+    public Color HoverTint { get; set; } = new(0.9f, 0.9f, 0.9f);
 
     public bool IsPressed { get; internal set; }
 

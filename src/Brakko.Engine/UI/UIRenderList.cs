@@ -71,6 +71,7 @@ public static class UIRenderList
         ArgumentNullException.ThrowIfNull(items);
         items.Clear();
         var nodes = UISystem.BuildNodes();
+        var hovered = Input.TryGetHover(out var hover) ? UISystem.ButtonUnder(hover) : null;
         for (int i = 0; i < nodes.Count; i++)
         {
             var n = nodes[i];
@@ -85,6 +86,10 @@ public static class UIRenderList
                 else if (b.IsPressed && b.IsPressedOver)
                 {
                     color *= b.PressedTint;
+                }
+                else if (b == hovered && !b.IsPressed)
+                {
+                    color *= b.HoverTint;
                 }
             }
             color = color.WithAlpha(color.A * n.Alpha);

@@ -379,7 +379,7 @@ internal static class UISystem
         return null;
     }
 
-    static Button? ButtonUnder(Vector2 screen)
+    internal static Button? ButtonUnder(Vector2 screen)
     {
         var g = HitTest(screen);
         return g == null ? null : HandlerAbove<Button>(g.SceneObject);

@@ -165,7 +165,7 @@ public sealed class GameSession : PersistentSingleton<GameSession>
     /// <summary>Pays for a completely watched rewarded video: counts the coin label up, stores the coins and the date.</summary>
     public void AddVideoReward()
     {
-        var label = SceneObject.Find("Coin Score Text")?.GetComponentInChildren<Label>();
+        var label = SceneObject.Find(Const.COIN_SCORE_TEXT)?.GetComponentInChildren<Label>();
         int c = playerData.Coin.GetValue();
         if (label != null)
         {

@@ -29,7 +29,7 @@ public sealed class Coin : Component
     protected override void OnTriggerEnter(Collider2D other)
     {
         var o = other.SceneObject;
-        if (o.Name == "Bottom Wall")
+        if (o.Name == Const.BOTTOM_WALL)
         {
             Lose();
         }

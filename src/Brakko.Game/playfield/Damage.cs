@@ -28,7 +28,7 @@ public sealed class Damage : Component
     protected override void OnTriggerEnter(Collider2D other)
     {
         var o = other.SceneObject;
-        if (o.Name == "Bottom Wall")
+        if (o.Name == Const.BOTTOM_WALL)
         {
             if (!SceneObject.IsDestroying)
             {
