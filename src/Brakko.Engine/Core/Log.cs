@@ -13,6 +13,9 @@ public static class Log
     /// <summary>Whether lines also go to standard error.</summary>
     public static bool ToStandardError { get; set; } = true;
 
+    /// <summary>Raised for every line with its level ("INFO", "WARN", "ERROR") and message, on the thread that wrote it.</summary>
+    public static event Action<string, string>? LineWritten;
+
     public static void CaptureLines(bool on) => Captured = on ? new List<string>() : null;
 
     public static void Info(string message) => Write("INFO", message);
@@ -79,5 +82,6 @@ public static class Log
                 file = null;
             }
         }
+        LineWritten?.Invoke(level, message);
     }
 }

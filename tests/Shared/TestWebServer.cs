@@ -7,17 +7,20 @@ using System.Security.Cryptography;
 using System.Security.Cryptography.X509Certificates;
 using System.Text;
 
-namespace Brakko.Game.Tests;
+namespace Brakko.Testing;
 
 /// <summary>What the test server answers for one path.</summary>
 public sealed record TestResponse(int Status, byte[] Body, bool SendLength = true, string Reason = "")
 {
+    /// <summary>When set, the answer waits until this task completes.</summary>
+    public Task? Gate { get; init; }
+
     public static TestResponse Ok(string body) => new(200, Encoding.UTF8.GetBytes(body));
 
     public static TestResponse Failing(int status, string reason, string body = "") => new(status, Encoding.UTF8.GetBytes(body), true, reason);
 }
 
-/// <summary>A small HTTP/1.1 server on 127.0.0.1 at a free port, plain or over TLS with a self-signed certificate. Paths
+/// <summary>For tests: a small HTTP/1.1 server on 127.0.0.1 at a free port, plain or over TLS with a self-signed certificate. Paths
 /// not set answer 404. Each connection carries one request.</summary>
 public sealed class TestWebServer : IDisposable
 {
@@ -124,6 +127,10 @@ public sealed class TestWebServer : IDisposable
                 }
                 Interlocked.Increment(ref requests);
                 var r = responses.TryGetValue(path, out var found) ? found : TestResponse.Failing(404, "Not Found", "<html>no such file</html>");
+                if (r.Gate != null)
+                {
+                    await r.Gate;
+                }
                 string reason = r.Reason.Length > 0 ? r.Reason : r.Status == 200 ? "OK" : "Error";
                 var head = new StringBuilder();
                 head.Append("HTTP/1.1 ").Append(r.Status).Append(' ').Append(reason).Append("\r\n");
