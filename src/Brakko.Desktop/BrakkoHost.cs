@@ -26,13 +26,13 @@ public sealed class BrakkoHost : XnaGame, IScriptSink
     readonly InputScript? script;
     readonly string firstScene;
     readonly Action drawFrame;
-    readonly Keys[] pressedBuffer = new Keys[64];
     readonly bool[] keyWasDown = new bool[256];
-    readonly bool[] keyIsDown = new bool[256];
     readonly int[] touchIds = new int[MaxTouches];
     readonly bool[] touchSeen = new bool[MaxTouches];
     SceneRenderer? renderer;
     MonoGameAudioOutput? audio;
+    PointerEvents? pointer;
+    bool fullScreenRequested;
     int frame;
     bool mouseWasDown;
     int lastScroll;
@@ -117,6 +117,10 @@ public sealed class BrakkoHost : XnaGame, IScriptSink
     {
         base.Initialize();
         Window.ClientSizeChanged += OnClientSizeChanged;
+        // Keys arrive as events, so one pressed and released between two frames still counts.
+        Window.KeyDown += OnKeyDown;
+        Window.KeyUp += OnKeyUp;
+        pointer = PointerEvents.TryCreate();
         AppHost.QuitRequested = Exit;
     }
 
@@ -140,6 +144,11 @@ public sealed class BrakkoHost : XnaGame, IScriptSink
         frame++;
         script?.Advance(frame, this);
         FeedInput();
+        if (fullScreenRequested)
+        {
+            fullScreenRequested = false;
+            ToggleFullScreen();
+        }
         if (frame == StartSceneFrame && options.StartScene != null)
         {
             Scenes.Load(options.StartScene);
@@ -189,9 +198,7 @@ public sealed class BrakkoHost : XnaGame, IScriptSink
     void UpdateScreenSize()
     {
         var pp = GraphicsDevice.PresentationParameters;
-        var view = Rendering.GameView.Fit(pp.BackBufferWidth, pp.BackBufferHeight);
-        viewOffsetY = view.Y;
-        Screen.SetSize(view.Width, view.Height);
+        Screen.SetSize(pp.BackBufferWidth, pp.BackBufferHeight);
     }
 
     void OnClientSizeChanged(object? sender, EventArgs e)
@@ -236,9 +243,7 @@ public sealed class BrakkoHost : XnaGame, IScriptSink
 
     // Input
 
-    int viewOffsetY;
-
-    NVec2 WindowToEngine(float x, float y) => new(x, Screen.Height - (y - viewOffsetY));
+    NVec2 WindowToEngine(float x, float y) => new(x, Screen.Height - y);
 
     NVec2 LogicalToEngine(NVec2 p) => new(p.X * Screen.Width / InputScript.LogicalWidth, Screen.Height - p.Y * Screen.Height / InputScript.LogicalHeight);
 
@@ -247,24 +252,35 @@ public sealed class BrakkoHost : XnaGame, IScriptSink
         UpdateScreenSize();
         bool active = IsActive;
         var ms = Mouse.GetState();
-        bool mouseDown = active && ms.LeftButton == ButtonState.Pressed;
         if (script != null && script.FingerDown)
         {
             Input.FeedFinger(0, LogicalToEngine(script.FingerPosition));
+            pointer?.Clear();
         }
-        else if (mouseDown)
+        else if (pointer != null)
         {
-            Input.FeedFinger(0, WindowToEngine(ms.X, ms.Y));
+            FeedPointerEvents();
         }
-        else if (mouseWasDown)
+        else
         {
-            Input.FeedLift(0);
+            bool mouseDown = active && ms.LeftButton == ButtonState.Pressed;
+            if (mouseDown)
+            {
+                Input.FeedFinger(0, WindowToEngine(ms.X, ms.Y));
+            }
+            else if (mouseWasDown)
+            {
+                Input.FeedLift(0);
+            }
+            mouseWasDown = mouseDown;
         }
-        mouseWasDown = mouseDown;
 
         if (active)
         {
-            Input.FeedHover(WindowToEngine(ms.X, ms.Y));
+            if (pointer == null)
+            {
+                Input.FeedHover(WindowToEngine(ms.X, ms.Y));
+            }
             int wheel = ms.ScrollWheelValue;
             if (wheel != lastScroll)
             {
@@ -272,11 +288,56 @@ public sealed class BrakkoHost : XnaGame, IScriptSink
             }
             lastScroll = wheel;
             FeedTouches();
-            FeedKeys();
         }
         else
         {
             lastScroll = ms.ScrollWheelValue;
+        }
+    }
+
+    /// <summary>Replays the window's mouse events in order. A press ends the frame's share (the press is reported
+    /// where it happened, its moves next frame), and so does a lift (reported where the finger left).</summary>
+    void FeedPointerEvents()
+    {
+        var b = Window.ClientBounds;
+        float sx = b.Width > 0 ? Screen.Width / (float)b.Width : 1f;
+        float sy = b.Height > 0 ? Screen.Height / (float)b.Height : 1f;
+        while (pointer!.TryPeek(out var e))
+        {
+            var at = WindowToEngine(e.X * sx, e.Y * sy);
+            if (e.Kind == PointerEvents.Kind.Move)
+            {
+                pointer.Pop();
+                if (mouseWasDown)
+                {
+                    Input.FeedFinger(0, at);
+                }
+                else
+                {
+                    Input.FeedHover(at);
+                }
+                continue;
+            }
+            if (e.Kind == PointerEvents.Kind.Down)
+            {
+                if (mouseWasDown)
+                {
+                    pointer.Pop();
+                    continue;
+                }
+                pointer.Pop();
+                mouseWasDown = true;
+                Input.FeedFinger(0, at);
+                return;
+            }
+            pointer.Pop();
+            if (mouseWasDown)
+            {
+                Input.FeedFinger(0, at);
+                Input.FeedLift(0);
+                mouseWasDown = false;
+                return;
+            }
         }
     }
 
@@ -346,42 +407,27 @@ public sealed class BrakkoHost : XnaGame, IScriptSink
         return -1;
     }
 
-    void FeedKeys()
+    void OnKeyDown(object? sender, InputKeyEventArgs e) => KeyEvent(e.Key, true);
+
+    void OnKeyUp(object? sender, InputKeyEventArgs e) => KeyEvent(e.Key, false);
+
+    void KeyEvent(Keys key, bool down)
     {
-        var ks = Keyboard.GetState();
-        int count = Math.Min(ks.GetPressedKeyCount(), pressedBuffer.Length);
-        Array.Clear(keyIsDown);
-        if (count > 0)
+        int k = (int)key;
+        if (!booted || k <= 0 || k >= 256 || keyNames[k].Length == 0 || keyWasDown[k] == down)
         {
-            ks.GetPressedKeys(pressedBuffer);
-            for (int i = 0; i < count; i++)
-            {
-                int k = (int)pressedBuffer[i];
-                if (k > 0 && k < 256)
-                {
-                    keyIsDown[k] = true;
-                }
-            }
+            return;
         }
-        for (int k = 1; k < 256; k++)
+        keyWasDown[k] = down;
+        Input.FeedKey(keyNames[k], down);
+        if (down && key == Keys.F11)
         {
-            if (keyIsDown[k] == keyWasDown[k] || keyNames[k].Length == 0)
-            {
-                continue;
-            }
-            keyWasDown[k] = keyIsDown[k];
-            Input.FeedKey(keyNames[k], keyIsDown[k]);
-            if (keyIsDown[k])
-            {
-                if (k == (int)Keys.F11)
-                {
-                    ToggleFullScreen();
-                }
-                else if (k == (int)Keys.F12)
-                {
-                    RequestShot(null, true);
-                }
-            }
+            // Switched after the event pump, not inside it.
+            fullScreenRequested = true;
+        }
+        else if (down && key == Keys.F12)
+        {
+            RequestShot(null, true);
         }
     }
 
@@ -429,6 +475,7 @@ public sealed class BrakkoHost : XnaGame, IScriptSink
         Input.FeedCancelAll();
         ReleaseAllKeys();
         mouseWasDown = false;
+        pointer?.Clear();
         Array.Fill(touchIds, -1);
         AppHost.RaiseFocusLost();
     }
@@ -452,6 +499,7 @@ public sealed class BrakkoHost : XnaGame, IScriptSink
     {
         AudioSystem.Output = new SilentAudioOutput();
         audio?.Dispose();
+        pointer?.Dispose();
         renderer?.Dispose();
         base.UnloadContent();
     }

@@ -1,6 +1,7 @@
 namespace Brakko.Desktop.Tests;
 
 /// <summary>The real program in a window: what it draws, what a script does to it, what it plays, how it ends.</summary>
+[Collection(WindowCollection.Name)]
 public sealed class WindowTests
 {
     const string Size = "540x960";
@@ -54,24 +55,81 @@ public sealed class WindowTests
         File.Delete(shot);
     }
 
-    /// <summary>A window taller than 1:2 shows the whole field between black bars, not a field cut at its sides.</summary>
-    [WindowFact]
-    public void TallWindowKeepsTheWholeFieldBetweenBars()
+    /// <summary>From 9:16 to past 1:2 the whole field shows: both side walls at the window's edges, the first row's
+    /// outer block whole, and the bars (not black bands) filling the spare height.</summary>
+    [WindowTheory]
+    [InlineData(540, 960)]
+    [InlineData(540, 1000)]
+    [InlineData(540, 1080)]
+    [InlineData(1080, 2100)]
+    [InlineData(540, 1200)]
+    public void EveryPortraitShapeShowsTheWholeField(int width, int height)
     {
-        string shot = Path.Combine(Path.GetTempPath(), "brakko-test-tall-" + Guid.NewGuid().ToString("N")[..8] + ".png");
+        string shot = Path.Combine(Path.GetTempPath(), "brakko-test-shape-" + Guid.NewGuid().ToString("N")[..8] + ".png");
         using var run = ProgramRun.Run(
-            ["--size", "540x1200", "--seed", "3", "--start-scene", "1_Game", "--screenshot", shot, "--at-frame", "90", "--exit-after-frames", "95"],
+            ["--size", width + "x" + height, "--seed", "3", "--start-scene", "1_Game", "--screenshot", shot, "--at-frame", "90", "--exit-after-frames", "95"],
             XDisplay.Get());
         AssertCleanExit(run, 95);
         var pic = Picture.Load(shot);
-        Assert.Equal((540, 1200), (pic.Width, pic.Height));
-        // 540 × 1080 of game, 60 pixels of bar above and below.
-        Assert.True(pic.PixelShare(0, 0, 540, 55, c => c.r + c.g + c.b < 10) > 0.95, "no black bar above: " + pic.Describe(270, 16));
-        Assert.True(pic.PixelShare(0, 1145, 540, 1200, c => c.r + c.g + c.b < 10) > 0.95, "no black bar below: " + pic.Describe(270, 944));
-        Assert.True(pic.PixelShare(0, 65, 540, 150, Hue.Indigo) > 0.6, "no header bar under the top bar: " + pic.Describe(100, 72));
-        // The pause button sits inside the window, not past its right edge.
-        Assert.True(pic.PixelShare(440, 65, 540, 150, Hue.Coral) > 0.05, "no pause button at the top right: " + pic.Describe(500, 80));
+        Assert.Equal((width, height), (pic.Width, pic.Height));
+        static bool black((int r, int g, int b) c) => c.r + c.g + c.b < 15;
+        static bool wallLine((int r, int g, int b) c) => c.b > 170 && c.r > 60 && c.r < 160;
+        int band = height / 40;
+        Assert.True(pic.PixelShare(0, 0, width, band, black) < 0.01, "a black band above: " + pic.Describe(270, 5));
+        Assert.True(pic.PixelShare(0, height - band, width, height, black) < 0.01, "a black band below: " + pic.Describe(270, 955));
+        Assert.True(pic.PixelShare(0, band, width, band * 3, Hue.Indigo) > 0.6, "no header bar at the top: " + pic.Describe(100, 40));
+        // Screens of 1:2 and taller get the long layout: narrower walls, smaller blocks, a margin outside the walls.
+        bool longLayout = width / (float)height <= 0.5f;
+        float wallX = longLayout ? 4.52f : 5.4f;
+        float blockWidth = longLayout ? 1.25125f : 1.54f;
+        float ortho = Math.Max(9.6f, (longLayout ? 4.8f : 5.4f) * height / width);
+        float ppu = height / (2f * ortho);
+        int left = (int)MathF.Round(width / 2f - wallX * ppu);
+        int right = width - 1 - left;
+        int mid = height / 2;
+        // The side walls' light edges run down both sides of the field.
+        Assert.True(pic.PixelShare(left - 2, mid - 50, left + 3, mid + 50, wallLine) > 0.15, "no left wall: " + pic.Describe(left * 540f / width, 480));
+        Assert.True(pic.PixelShare(right - 2, mid - 50, right + 3, mid + 50, wallLine) > 0.15, "no right wall: " + pic.Describe(right * 540f / width, 480));
+        // The first row, moved down by one block (slot 0 holds a block with this seed), sits whole inside the left wall.
+        float rowWorld = 7.6f + 0.5f * blockWidth - 0.25f - blockWidth;
+        int rowY = (int)(height / 2f - rowWorld * ppu);
+        int slot0 = (int)(width / 2f + (longLayout ? -3.72f : -4.62f) * ppu);
+        int half = (int)(0.35f * blockWidth * ppu);
+        Assert.True(pic.PixelShare(slot0 - half, rowY - half, slot0 + half, rowY + half, Hue.Vivid) > 0.6,
+            "the outer slot's block is cut or missing: " + pic.Describe(slot0 * 540f / width, rowY * 960f / height));
         File.Delete(shot);
+    }
+
+    /// <summary>A game started in a wide window and resized to portrait shapes mid-game keeps drawing its field.</summary>
+    [WindowFact]
+    public void ResizingMidGameKeepsTheFieldDrawn()
+    {
+        string dir = Path.Combine(Path.GetTempPath(), "brakko-test-resize-" + Guid.NewGuid().ToString("N")[..8]);
+        Directory.CreateDirectory(dir);
+        string script = Path.Combine(dir, "resize.txt");
+        File.WriteAllText(script, """
+            at 80 resize 540 960
+            at 95 screenshot portrait.png
+            at 100 resize 400 1250
+            at 115 screenshot tall.png
+            at 120 resize 1200 600
+            at 135 screenshot wide.png
+            at 140 quit
+            """);
+        using var run = ProgramRun.Run(["--size", "1200x600", "--seed", "3", "--start-scene", "1_Game", "--script", script], XDisplay.Get());
+        AssertCleanExit(run, 140);
+        var portrait = Picture.Load(Path.Combine(run.DataDir, "portrait.png"));
+        Assert.Equal((540, 960), (portrait.Width, portrait.Height));
+        Assert.True(portrait.Share(0, 110, 540, 190, Hue.Vivid) > 0.15, "no blocks after the resize: " + portrait.Describe(40, 130));
+        Assert.True(portrait.Share(20, 300, 520, 780, Hue.Indigo) < 0.05, "the field is covered: " + portrait.Describe(270, 500));
+        var tall = Picture.Load(Path.Combine(run.DataDir, "tall.png"));
+        Assert.Equal((400, 1250), (tall.Width, tall.Height));
+        // 400 × 1250 shows the normal field (walls at ±5.4) across the width, 37 px a unit: its first row at y 381.
+        Assert.True(tall.PixelShare(0, 360, 400, 400, Hue.Vivid) > 0.1, "no blocks in the tall window: " + tall.Describe(40, 430));
+        Assert.True(tall.PixelShare(20, 450, 380, 800, Hue.Indigo) < 0.05, "the tall window's field is covered: " + tall.Describe(270, 600));
+        var wide = Picture.Load(Path.Combine(run.DataDir, "wide.png"));
+        Assert.True(wide.PixelShare(430, 60, 770, 120, Hue.Vivid) > 0.1, "no blocks back in the wide window: " + wide.Describe(270, 130));
+        Directory.Delete(dir, true);
     }
 
     /// <summary>The list clips its rows to its own box; nothing else on the screen may be clipped with it (this frame

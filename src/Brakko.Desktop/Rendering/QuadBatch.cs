@@ -37,9 +37,6 @@ public sealed class QuadBatch : IFontStashRenderer2, IDisposable
 
     public int DrawCalls { get; private set; }
 
-    /// <summary>Where the game's picture starts in the back buffer (a window taller than 1:2 shows bars above and below).</summary>
-    public int OffsetY { get; set; }
-
     public int TextureSwitches { get; private set; }
 
     public void Begin(int width, int height)
@@ -74,7 +71,7 @@ public sealed class QuadBatch : IFontStashRenderer2, IDisposable
         if (rect is { } r)
         {
             device.RasterizerState = clipped;
-            device.ScissorRectangle = new Rectangle(r.X, r.Y + OffsetY, r.Width, r.Height);
+            device.ScissorRectangle = new Rectangle(r.X, r.Y, r.Width, r.Height);
         }
         else
         {

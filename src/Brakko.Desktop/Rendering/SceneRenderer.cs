@@ -64,26 +64,13 @@ public sealed class SceneRenderer : IDisposable
 
     public void Render()
     {
-        int fullWidth = device.PresentationParameters.BackBufferWidth;
-        int fullHeight = device.PresentationParameters.BackBufferHeight;
-        var view = GameView.Fit(fullWidth, fullHeight);
-        width = view.Width;
-        height = view.Height;
-        // After a resize the device can keep the old viewport; the bars above and below a tall window stay black.
+        width = device.PresentationParameters.BackBufferWidth;
+        height = device.PresentationParameters.BackBufferHeight;
+        // After a resize the device can keep the old viewport.
         device.SetRenderTarget(null);
-        device.Viewport = new Viewport(0, 0, fullWidth, fullHeight);
+        device.Viewport = new Viewport(0, 0, width, height);
         var cam = Camera.Main;
         var clear = cam != null ? Straight(cam.BackgroundColor) : XColor.Black;
-        if (view.Y > 0)
-        {
-            device.Clear(XColor.Black);
-            device.Viewport = new Viewport(view.X, view.Y, view.Width, view.Height);
-            batch.OffsetY = view.Y;
-        }
-        else
-        {
-            batch.OffsetY = 0;
-        }
         if (cam != null)
         {
             worldToScreen = cam.WorldToScreenMatrix;
@@ -94,14 +81,7 @@ public sealed class SceneRenderer : IDisposable
         LastWorldItems = world.Count;
         LastInterfaceItems = ui.Count;
         batch.Begin(width, height);
-        if (view.Y > 0)
-        {
-            batch.Quad(batch.White, new Vector2(0, 0), new Vector2(width, 0), new Vector2(0, height), new Vector2(width, height), 0, 0, 1, 1, clear);
-        }
-        else
-        {
-            device.Clear(clear);
-        }
+        device.Clear(clear);
         if (cam != null)
         {
             for (int i = 0; i < world.Count; i++)

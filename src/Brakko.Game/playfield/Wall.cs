@@ -6,7 +6,7 @@ namespace Brakko.Game;
 
 /// <summary>The play field: fits the walled area to the screen, builds a line on every beat and slides the stack down,
 /// pays the clear bonus, ends the game, and keeps the pools of lines, blocks and blast effects.</summary>
-public sealed class Wall : Singleton<Wall>
+public sealed partial class Wall : Singleton<Wall>
 {
     public SceneObject? blockTemplate;
     public SceneObject? damageTemplate;
@@ -46,6 +46,14 @@ public sealed class Wall : Singleton<Wall>
 
     /// <summary>The field backdrop, stretched over the walled area once it is known.</summary>
     public SpriteRenderer? playAreaImage;
+
+    /// <summary>The screen's backdrop, scaled to cover whatever the camera shows.</summary>
+    public SpriteRenderer? backgroundImage;
+
+    /// <summary>Plain bands in the bars' colours that carry the bars to the screen's top and bottom edges.</summary>
+    public SpriteRenderer? headerFill;
+
+    public SpriteRenderer? bottomFill;
 
     public const float SPACE_FACTOR = 0.25f;
     public const float PLAY_ANIMATION_TIME = 0.1f;
@@ -91,53 +99,8 @@ public sealed class Wall : Singleton<Wall>
         round = GameSession.Instance.StartLevel - 1;
         attack = SceneObject.FindObjectOfType<Attack>();
         UpdatePlayAreaAndConfig();
-        FitSideStrips();
-        FitMask();
+        FitToScreen();
         Initdata();
-    }
-
-    void FitSideStrips()
-    {
-        var cam = Camera.Main;
-        if (cam == null || leftWall == null || leftImage == null || rightImage == null)
-        {
-            return;
-        }
-        float x = cam.WorldToScreenPoint(leftWall.Transform.Position).X;
-        float scale = canvas?.GetComponent<CanvasScaler>()?.ScaleFactor ?? 1f;
-        float width = x / (scale > 0f ? scale : 1f);
-        var left = leftImage.GetComponent<RectTransform>();
-        var right = rightImage.GetComponent<RectTransform>();
-        if (left == null || right == null)
-        {
-            return;
-        }
-        float height = left.SizeDelta.Y;
-        left.SizeDelta = new Vector2(width, height);
-        right.SizeDelta = new Vector2(width, height);
-    }
-
-    void FitMask()
-    {
-        if (topWall == null || bottomWall == null || leftWall == null || rightWall == null)
-        {
-            return;
-        }
-        float top = topWall.Transform.Position.Y;
-        float bottom = bottomWall.Transform.Position.Y;
-        float left = leftWall.Transform.Position.X;
-        float right = rightWall.Transform.Position.X;
-        if (mask2D != null)
-        {
-            var p = mask2D.Transform.Position;
-            mask2D.Transform.Position = new Vector3(p.X, (MathF.Abs(top) - MathF.Abs(bottom)) * 0.5f, p.Z);
-            mask2D.Transform.LocalScale = new Vector3((right - left) * 100f, (top - bottom) * 100f, 0f);
-        }
-        if (playAreaImage != null)
-        {
-            playAreaImage.Transform.Position = new Vector3((left + right) * 0.5f, (top + bottom) * 0.5f, 0f);
-            playAreaImage.Size = new Vector2(right - left, top - bottom);
-        }
     }
 
     public void UpdatePlayAreaAndConfig()
@@ -152,7 +115,8 @@ public sealed class Wall : Singleton<Wall>
             bottomWall.Transform.Position = bottomBarImage.Position;
         }
         lineYStart = (topWall?.Transform.Position.Y ?? 0f) + 0.5f * blockWidth - SPACE_FACTOR;
-        if (CheckLongDeviceName())
+        longLayout = CheckLongDeviceName();
+        if (longLayout)
         {
             if (leftWall != null)
             {
@@ -185,6 +149,11 @@ public sealed class Wall : Singleton<Wall>
 
     protected override void OnUpdate()
     {
+        // A desktop window can change shape at any moment, mid-game too.
+        if (Screen.Width != fittedWidth || Screen.Height != fittedHeight)
+        {
+            FitToScreen();
+        }
         if (gameOver)
         {
             return;

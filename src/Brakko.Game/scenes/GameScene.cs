@@ -4,8 +4,9 @@ using Brakko.Engine;
 namespace Brakko.Game;
 
 /// <summary>The play screen "1_Game": camera, bars, walls, lose line, mask, templates, display and pause panel.
-/// Layout in world units: the camera shows 9.6 above and below the centre; the field runs from the header's lower
-/// edge (y 7.6) to the bottom bar's upper edge (y −6.3), between side walls at x ±5.4.</summary>
+/// Layout in world units: the camera shows at least 9.6 above and below the centre, more on a screen taller than 9:16
+/// so that the side walls stay in view; the field runs from the header's lower edge (y 7.6) to the bottom bar's upper
+/// edge (y −6.3), between side walls at x ±5.4.</summary>
 public static class GameScene
 {
     public const float HeaderBottom = 7.6f;
@@ -33,10 +34,10 @@ public static class GameScene
 
         var camObj = new SceneObject("Main Camera") { Tag = "MainCamera" };
         var cam = camObj.AddComponent<Camera>();
-        cam.OrthographicSize = 9.6f;
+        cam.OrthographicSize = Wall.BaseViewHalfHeight;
         cam.BackgroundColor = new Color(0.06f, 0.07f, 0.16f);
 
-        Sprite("Background", null, "sprites/background", Vector3.Zero, new Vector2(12.6f, 22.4f), SortBackground);
+        var background = Sprite("Background", null, "sprites/background", Vector3.Zero, new Vector2(12.6f, 22.4f), SortBackground);
         var playArea = Sprite("Play Area", null, "sprites/play_area", new Vector3(0f, 0.65f, 0f), new Vector2(10.8f, 13.9f), SortPlayArea);
 
         // Bars: their objects sit on the field's edge; the pictures hang off them.
@@ -46,6 +47,11 @@ public static class GameScene
         var bottom = new SceneObject("Bottom Bar");
         bottom.Transform.Position = new Vector3(0f, BottomBarTop, 0f);
         Sprite("Bottom Bar Image", bottom.Transform, "sprites/bottom_bar", new Vector3(0f, -1.54f, 0f), new Vector2(11.2f, 3.7f), SortBars);
+        // Bands in the bars' outer colours carry them to the edges of a screen taller than 9:16.
+        var headerFill = Sprite("Header Bar Fill", null, null, Vector3.Zero, Vector2.Zero, SortBars);
+        headerFill.Color = new Color(0x36 / 255f, 0x3B / 255f, 0x9E / 255f);
+        var bottomFill = Sprite("Bottom Bar Fill", null, null, Vector3.Zero, Vector2.Zero, SortBars);
+        bottomFill.Color = new Color(0x1C / 255f, 0x1F / 255f, 0x58 / 255f);
         var dock = new SceneObject("Weapon Dock", bottom.Transform);
         dock.Transform.LocalPosition = new Vector3(0f, -1.7f, 0f);
 
@@ -113,6 +119,9 @@ public static class GameScene
         wall.hitClip = BuiltInAssets.LoadClip("sounds/wall");
         wall.bombExplosionEffect = blast;
         wall.playAreaImage = playArea;
+        wall.backgroundImage = background;
+        wall.headerFill = headerFill;
+        wall.bottomFill = bottomFill;
 
         BuildHud(sparkle);
         BuildPause();
@@ -455,12 +464,12 @@ public static class GameScene
         return obj;
     }
 
-    static SpriteRenderer Sprite(string name, Transform? parent, string sprite, Vector3 localPos, Vector2 size, int order)
+    static SpriteRenderer Sprite(string name, Transform? parent, string? sprite, Vector3 localPos, Vector2 size, int order)
     {
         var obj = new SceneObject(name, parent);
         obj.Transform.LocalPosition = localPos;
         var sr = obj.AddComponent<SpriteRenderer>();
-        sr.Sprite = BuiltInAssets.LoadSprite(sprite);
+        sr.Sprite = sprite != null ? BuiltInAssets.LoadSprite(sprite) : null;
         sr.Size = size;
         sr.SortingOrder = order;
         return sr;

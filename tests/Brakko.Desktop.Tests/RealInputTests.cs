@@ -1,0 +1,130 @@
+using System.Diagnostics;
+
+namespace Brakko.Desktop.Tests;
+
+/// <summary>The real window driven by real X input (xdotool): absolute pointer moves drag, and keys pressed and
+/// released between two frames still count. Kept apart from the other window tests: their windows would stand over
+/// this one at the same place on the screen.</summary>
+[Collection(WindowCollection.Name)]
+public sealed class RealInputTests
+{
+    internal static readonly string? Xdotool = FindXdotool();
+
+    static string? FindXdotool()
+    {
+        foreach (var dir in (Environment.GetEnvironmentVariable("PATH") ?? "").Split(Path.PathSeparator))
+        {
+            if (dir.Length > 0 && File.Exists(Path.Combine(dir, "xdotool")))
+            {
+                return Path.Combine(dir, "xdotool");
+            }
+        }
+        return null;
+    }
+
+    static string X(string display, string args)
+    {
+        var psi = new ProcessStartInfo(Xdotool!, args) { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+        psi.Environment["DISPLAY"] = display;
+        using var p = Process.Start(psi)!;
+        string output = p.StandardOutput.ReadToEnd();
+        if (!p.WaitForExit(10000))
+        {
+            p.Kill();
+            throw new TimeoutException("xdotool " + args + " did not end");
+        }
+        return output.Trim();
+    }
+
+    /// <summary>The window's top-left corner on the screen, once it is mapped.</summary>
+    static (int x, int y) FindWindow(string display)
+    {
+        var until = DateTime.UtcNow.AddSeconds(40);
+        while (DateTime.UtcNow < until)
+        {
+            string ids = X(display, "search --onlyvisible --name ^Brakko$");
+            string id = ids.Split('\n', StringSplitOptions.RemoveEmptyEntries).LastOrDefault() ?? "";
+            if (id.Length > 0)
+            {
+                int wx = -1, wy = -1;
+                foreach (var line in X(display, "getwindowgeometry --shell " + id).Split('\n'))
+                {
+                    if (line.StartsWith("X=", StringComparison.Ordinal))
+                    {
+                        wx = int.Parse(line[2..]);
+                    }
+                    else if (line.StartsWith("Y=", StringComparison.Ordinal))
+                    {
+                        wy = int.Parse(line[2..]);
+                    }
+                }
+                if (wx >= 0 && wy >= 0)
+                {
+                    return (wx, wy);
+                }
+            }
+            Thread.Sleep(200);
+        }
+        throw new TimeoutException("the Brakko window did not appear");
+    }
+
+    [XInputFact]
+    public void AbsolutePointerDragThrowsAndQuickKeyTapsCount()
+    {
+        string display = XDisplay.Get();
+        // Plenty of frames: the run ends itself, the input below happens in its first seconds.
+        var program = Task.Run(() => ProgramRun.Run(["--size", "540x960", "--seed", "3", "--start-scene", "1_Game", "--exit-after-frames", "900"], display));
+        var (wx, wy) = FindWindow(display);
+        // Let the play screen load (the start scene is entered at frame 5).
+        Thread.Sleep(2500);
+
+        // The pointer over the window gives it the keyboard (no window manager here).
+        X(display, "mousemove " + (wx + 270) + " " + (wy + 480));
+        Thread.Sleep(100);
+        // Two key taps, each pressed and released in one go: both land between two frames.
+        X(display, "keydown F12 keyup F12");
+        Thread.Sleep(300);
+        X(display, "mousemove " + (wx + 270) + " " + (wy + 700) + " mousedown 1");
+        Thread.Sleep(40);
+        for (int i = 1; i <= 5; i++)
+        {
+            X(display, "mousemove " + (wx + 270 + i * 2) + " " + (wy + 700 - i * 50));
+            Thread.Sleep(16);
+        }
+        X(display, "mouseup 1");
+        Thread.Sleep(250);
+        X(display, "keydown F12 keyup F12");
+
+        using var run = program.Result;
+        Assert.True(run.ExitCode == 0, run.Describe());
+        string before = Path.Combine(run.DataDir, "screenshot-1.png");
+        string after = Path.Combine(run.DataDir, "screenshot-2.png");
+        Assert.True(File.Exists(before) && File.Exists(after), "a quick F12 tap was lost:\n" + run.StdErr);
+        double was = Picture.Load(before).Share(200, 160, 350, 720, Hue.Bright);
+        double now = Picture.Load(after).Share(200, 160, 350, 720, Hue.Bright);
+        Assert.True(now > was + 0.0004, "the absolute-move drag threw nothing: bright share " + was.ToString("F4") + " before, " + now.ToString("F4") + " after");
+    }
+}
+
+/// <summary>A window test that sends real X input; skipped, saying why, without a display or without xdotool.</summary>
+public sealed class XInputFactAttribute : FactAttribute
+{
+    public XInputFactAttribute()
+    {
+        if (XDisplay.Unavailable != null)
+        {
+            Skip = XDisplay.Unavailable;
+        }
+        else if (RealInputTests.Xdotool == null)
+        {
+            Skip = "xdotool is not installed; real X input cannot be sent.";
+        }
+    }
+}
+
+/// <summary>Window tests whose windows must not be open at the same time.</summary>
+[CollectionDefinition(Name)]
+public sealed class WindowCollection
+{
+    public const string Name = "One window at a time";
+}
