@@ -4,17 +4,23 @@ using Brakko.Game;
 namespace Brakko.Game.Tests;
 
 /// <summary>A headless run of the real game: the shipped assets, every scene registered, "0_Start_Menu" booted and one
-/// frame stepped (so the session has loaded its data). Analytics reports ready at once unless asked otherwise.</summary>
+/// frame stepped (so the session has loaded its data). Analytics reports ready at once unless asked otherwise; the stand-in
+/// ad networks have nothing to show unless <c>adverts</c> is set (then the shipped ad settings apply, changeable in
+/// <c>beforeBoot</c> through <see cref="AdSettings.Entity"/>).</summary>
 public sealed class GameTestRun : IDisposable
 {
     public GameTestRun(string? dataFolder = null, int seed = 12345, bool boot = true, bool analyticsReady = true,
-        Action<GameTestRun>? beforeBoot = null, string firstScene = SceneLoader.START_SCENE)
+        Action<GameTestRun>? beforeBoot = null, string firstScene = SceneLoader.START_SCENE, bool adverts = false)
     {
         Runner = new HeadlessRunner(dataFolder, seed, Path.Combine(AppContext.BaseDirectory, "assets"));
         AnalyticsService.DependencyCheckOverride = analyticsReady
             ? () => Task.FromResult(DependencyStatus.Available)
             : () => AnalyticsCheck.Task;
         GameScenes.RegisterAll();
+        if (!adverts)
+        {
+            AdSettings.Entity!.StandIn.NoFill();
+        }
         beforeBoot?.Invoke(this);
         if (boot)
         {

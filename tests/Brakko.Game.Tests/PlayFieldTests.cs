@@ -258,7 +258,8 @@ public sealed class PlayFieldTests
         run.StepUntil(() => run.ActiveScene == SceneLoader.GAME_OVER_SCENE, 30);
         Assert.Equal(SceneLoader.GAME_OVER_SCENE, run.ActiveScene);
         Assert.True(run.Session.IsFromGameplay);
-        Assert.Equal(1, SettingsStore.GetInt("GameOverVideoRequestCount", 0));
+        // The launch decision made it 1, the game over 2.
+        Assert.Equal(2, SettingsStore.GetInt("GameOverVideoRequestCount", 0));
         Assert.Single(Log.Captured!, l => l.Contains("round * stepValue: ", StringComparison.Ordinal));
         Log.CaptureLines(false);
     }
@@ -266,7 +267,7 @@ public sealed class PlayFieldTests
     [Theory]
     [InlineData(0, 1, 20, 1, 20)]
     [InlineData(2, 30, 20, 3, 30)]
-    [InlineData(3, 5, 20, 4, 20)]
+    [InlineData(3, 5, 20, 0, 20)] // 4 tries an interstitial, which sets the counter back to 0
     public void GameOverRaisesTheCounterAndTheHighestLevel(int storedCount, int storedHighest, int startLevel, int count, int highest)
     {
         using var run = Play.Start(s =>

@@ -112,13 +112,23 @@ public static partial class Input
     /// <summary>The device's back key (Escape) went down this frame.</summary>
     public static bool BackKeyDown => GetKeyDown("Escape");
 
-    /// <summary>Key names as the desktop reports them: "Escape", "Tab", "P", "F11", "Space", "Left", …</summary>
-    public static bool GetKeyDown(string key) => keys.TryGetValue(key, out var k) && k.DownThisFrame;
+    /// <summary>Key names as the desktop reports them: "Escape", "Tab", "P", "F11", "Space", "Left", …
+    /// Nothing while the keys are captured.</summary>
+    public static bool GetKeyDown(string key) => !KeysCaptured && RawKeyDown(key);
 
-    public static bool GetKey(string key) => keys.TryGetValue(key, out var k) && k.Held;
+    public static bool GetKey(string key) => !KeysCaptured && keys.TryGetValue(key, out var k) && k.Held;
 
-    /// <summary>Mouse wheel steps this frame (positive: up).</summary>
-    public static float ScrollDelta => scroll;
+    /// <summary>Mouse wheel steps this frame (positive: up); nothing while the keys are captured.</summary>
+    public static float ScrollDelta => KeysCaptured ? 0f : scroll;
+
+    /// <summary>While set, keys and the wheel reach nobody but the capturer (an overlay in front of the whole game,
+    /// as an app in the background gets no keys), which reads them with <see cref="GetCapturedKeyDown"/>.</summary>
+    public static bool KeysCaptured { get; set; }
+
+    /// <summary>The key went down this frame, whether or not the keys are captured.</summary>
+    public static bool GetCapturedKeyDown(string key) => RawKeyDown(key);
+
+    static bool RawKeyDown(string key) => keys.TryGetValue(key, out var k) && k.DownThisFrame;
 
     // Feeding (host and tests). Takes effect at the next frame's input step.
 
@@ -250,7 +260,7 @@ public static partial class Input
 
         scroll = pendingScroll;
         pendingScroll = 0f;
-        if (scroll != 0f)
+        if (scroll != 0f && !KeysCaptured)
         {
             UISystem.Wheel(pointerHeld ? pointerPosition : hover, scroll);
         }
@@ -367,5 +377,6 @@ public static partial class Input
         pendingScroll = scroll = 0f;
         pointerHeld = pointerWasHeld = false;
         hoverSeen = hoverMoved = false;
+        KeysCaptured = false;
     }
 }

@@ -13,6 +13,7 @@ public static class RunLongObjects
         session.AddComponent<GameSession>().DebugMode = AppHost.DebugMode;
         new SceneObject("ResourceDataLoader").AddComponent<ResourceDataLoader>();
         new SceneObject("AdManager").AddComponent<AdManager>();
+        new SceneObject("ApplovinManager").AddComponent<ApplovinManager>();
         var bgm = new SceneObject("BGMController");
         bgm.AddComponent<AudioSource>().Loop = true;
         bgm.AddComponent<BGMController>();

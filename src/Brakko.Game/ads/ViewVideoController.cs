@@ -1,0 +1,39 @@
+using Brakko.Engine;
+
+namespace Brakko.Game;
+
+/// <summary>A debug aid on a video button: in debug mode a press also grants 3000 coins at once.</summary>
+public sealed class ViewVideoController : Component
+{
+    public const int TEST_COIN = 3000;
+
+    public Button? viewVideoButton;
+
+    protected override void OnStart()
+    {
+        if (GameSession.Instance.DebugMode && viewVideoButton != null)
+        {
+            // A further action: the button keeps its video request.
+            viewVideoButton.OnClick.AddListener(AdTestCoin);
+        }
+    }
+
+    public void AdTestCoin()
+    {
+        var session = GameSession.Instance;
+        var coin = session.PlayerData.Coin;
+        coin.SetValue(coin.GetValue() + TEST_COIN);
+        var loader = ResourceDataLoader.Instance;
+        loader.SavePlayerDataToTextFile();
+        loader.LoadPlayerData();
+        var menus = SceneObject.FindObjectsOfType<Component>();
+        for (int i = 0; i < menus.Count; i++)
+        {
+            if (menus[i] is IStartMenu menu)
+            {
+                menu.UpdateUIText();
+                return;
+            }
+        }
+    }
+}
