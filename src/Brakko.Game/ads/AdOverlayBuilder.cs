@@ -20,7 +20,7 @@ public static class AdOverlayBuilder
 
         // The shade takes every press that misses the controls.
         var shade = Widgets.Fill(canvas, "Ad Shade");
-        Widgets.Image(shade, "pixel", Widgets.Ink.WithAlpha(0.96f));
+        Widgets.Image(shade, "pixel", Widgets.Ink);
         overlay.shade = shade.SceneObject;
 
         BuildInterstitial(overlay, shade.Transform);
@@ -98,8 +98,8 @@ public static class AdOverlayBuilder
 
     static Label Badge(Transform parent, string name)
     {
-        var rt = Widgets.Rect(parent, name, new Vector2(200, -90), new Vector2(320, 76), Widgets.TopLeft);
-        Widgets.Image(rt, "pixel", Widgets.Ink.WithAlpha(0.7f)).RaycastTarget = false;
-        return Widgets.Text(rt.Transform, "Label", "Ad", Vector2.Zero, new Vector2(300, 64), 40, Widgets.Gold);
+        var rt = Widgets.Rect(parent, name, new Vector2(210, -90), new Vector2(340, 84), Widgets.TopLeft);
+        Widgets.Image(rt, "panel", Widgets.Gold, 48).RaycastTarget = false;
+        return Widgets.Text(rt.Transform, "Label", "Ad", Vector2.Zero, new Vector2(310, 70), 42, Widgets.Ink);
     }
 }
