@@ -66,7 +66,7 @@ public static class AdRun
 
     public static int Coins => GameSession.Instance.PlayerData.Coin.GetValue();
 
-    public static Label CoinLabel => SceneObject.Find(Widgets.COIN_SCORE_TEXT)!.GetComponent<Label>()!;
+    public static Label CoinLabel => SceneObject.Find(Const.COIN_SCORE_TEXT)!.GetComponent<Label>()!;
 
     /// <summary>Ends the game on the play screen the way the lose line does.</summary>
     public static void EndAGame(GameTestRun run, int score = 0)

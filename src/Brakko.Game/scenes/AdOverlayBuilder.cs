@@ -3,7 +3,7 @@ using Brakko.Engine;
 
 namespace Brakko.Game;
 
-/// <summary>Builds the advert overlay once: a run-long canvas in front of every screen.</summary>
+/// <summary>Builds the stand-in networks' advert overlay once, on first use: a run-long canvas in front of every screen.</summary>
 public static class AdOverlayBuilder
 {
     static readonly Vector2 FrameSize = new(900, 1500);
@@ -20,7 +20,7 @@ public static class AdOverlayBuilder
 
         // The shade takes every press that misses the controls.
         var shade = Widgets.Fill(canvas, "Ad Shade");
-        Widgets.Image(shade, "pixel", Widgets.Ink);
+        Widgets.Image(shade, Theme.PlainSprite, Theme.Ink);
         overlay.shade = shade.SceneObject;
 
         BuildInterstitial(overlay, shade.Transform);
@@ -42,23 +42,23 @@ public static class AdOverlayBuilder
 
         var cd = Widgets.Rect(group.Transform, "Ad Countdown", new Vector2(-100, -90), new Vector2(120, 120), Widgets.TopRight);
         Widgets.Image(cd, "ring_bg", Color.White.WithAlpha(0.35f)).RaycastTarget = false;
-        var ring = Widgets.Image(Widgets.Fill(cd.Transform, "Ad Countdown Ring"), "ring", Widgets.Gold);
+        var ring = Widgets.Image(Widgets.Fill(cd.Transform, "Ad Countdown Ring"), "ring", Theme.Gold);
         ring.Type = ImageType.Filled;
         ring.FillMethod = FillMethod.Radial360;
         ring.RaycastTarget = false;
         overlay.countdownRing = ring;
-        overlay.countdownText = Widgets.Text(cd.Transform, "Ad Countdown Text", "3", Vector2.Zero, new Vector2(100, 90), 60);
+        overlay.countdownText = Widgets.Text(cd.Transform, "Ad Countdown Text", "3", Vector2.Zero, new Vector2(100, 90), Theme.HeadingSize);
         overlay.countdown = cd.SceneObject;
 
         overlay.interstitialClose = Widgets.IconButton(group.Transform, "Ad Close Button", "icon_close", new Vector2(-100, -90),
-            overlay.Close, ButtonSoundTypes.Back, Widgets.Slate, 130, Widgets.TopRight).SceneObject;
+            overlay.Close, ButtonSoundTypes.Back, Theme.Slate, 130, Widgets.TopRight).SceneObject;
     }
 
     static void BuildVideo(AdOverlay overlay, Transform parent)
     {
         var group = Widgets.Fill(parent, "Ad Video");
         overlay.video = group.SceneObject;
-        Widgets.Image(group, "pixel", Color.Black);
+        Widgets.Image(group, Theme.PlainSprite, Color.Black);
 
         var frame = Widgets.Rect(group.Transform, "Ad Video Frame", new Vector2(0, -40), FrameSize);
         Widgets.Image(frame, "advert_video");
@@ -68,7 +68,7 @@ public static class AdOverlayBuilder
         float trackX = (76f + 456f) * 0.5f * ART_SCALE - FrameSize.X * 0.5f;
         float trackY = FrameSize.Y * 0.5f - 755f * ART_SCALE;
         var bar = Widgets.Rect(frame.Transform, "Ad Video Progress", new Vector2(trackX, trackY), new Vector2(380f * ART_SCALE, 10f * ART_SCALE));
-        var fill = Widgets.Image(bar, "pixel", Widgets.Gold);
+        var fill = Widgets.Image(bar, Theme.PlainSprite, Theme.Gold);
         fill.Type = ImageType.Filled;
         fill.FillMethod = FillMethod.Horizontal;
         fill.FillAmount = 0f;
@@ -76,30 +76,32 @@ public static class AdOverlayBuilder
         overlay.progress = fill;
 
         overlay.videoBadge = Badge(group.Transform, "Ad Video Badge");
-        overlay.timeLeft = Widgets.Text(group.Transform, "Ad Video Time Left", "", new Vector2(60, -170), new Vector2(520, 70), 44,
+        overlay.timeLeft = Widgets.Text(group.Transform, "Ad Video Time Left", "", new Vector2(60, -170), new Vector2(520, 70), Theme.SmallSize,
             Color.White, Widgets.TopLeft, TextAnchor.MiddleLeft);
         overlay.timeLeft.GetComponent<RectTransform>()!.Pivot = new Vector2(0f, 0.5f);
 
         overlay.skip = Widgets.LabelledButton(group.Transform, "Ad Skip Button", "SKIP", new Vector2(-150, -90), overlay.Skip,
-            ButtonSoundTypes.Back, Widgets.Slate, new Vector2(240, 110), Widgets.TopRight).SceneObject;
+            ButtonSoundTypes.Back, Theme.Slate, new Vector2(240, 110), Widgets.TopRight).SceneObject;
 
-        var end = Widgets.Panel(frame.Transform, "Ad Reward Card", new Vector2(0, 40), new Vector2(760, 460), Color.White);
-        Widgets.Image(Widgets.Rect(end.Transform, "Ad Reward Icon", new Vector2(0, 110), new Vector2(150, 150)), "icon_check", Widgets.Teal)
-            .RaycastTarget = false;
-        Widgets.Text(end.Transform, "Ad Reward Title", "Reward earned!", new Vector2(0, -40), new Vector2(680, 100), 72, Widgets.Ink);
-        Widgets.Text(end.Transform, "Ad Reward Hint", "Close the video to collect it", new Vector2(0, -140), new Vector2(680, 70), 40,
-            Widgets.Slate, bold: false);
-        end.RaycastTarget = false;
-        overlay.endCard = end.SceneObject;
+        // The end card: the video is over and the reward is the player's once it closes.
+        var end = Widgets.ModalPanel(group.Transform, new PanelSpec("Ad Reward Panel", "REWARD EARNED", "Close the video to collect your reward.",
+        [
+            new PanelButtonSpec("Ad Collect Button", "COLLECT", overlay.Close, ButtonSoundTypes.Start, Theme.Teal, "icon_check"),
+        ])
+        {
+            Dim = Color.Black.WithAlpha(0.45f),
+            Offset = new Vector2(0, -40),
+        });
+        overlay.endCard = end.Root;
 
         overlay.videoClose = Widgets.IconButton(group.Transform, "Ad Video Close Button", "icon_close", new Vector2(-100, -90),
-            overlay.Close, ButtonSoundTypes.Back, Widgets.Slate, 130, Widgets.TopRight).SceneObject;
+            overlay.Close, ButtonSoundTypes.Back, Theme.Slate, 130, Widgets.TopRight).SceneObject;
     }
 
     static Label Badge(Transform parent, string name)
     {
         var rt = Widgets.Rect(parent, name, new Vector2(210, -90), new Vector2(340, 84), Widgets.TopLeft);
-        Widgets.Image(rt, "panel", Widgets.Gold, 48).RaycastTarget = false;
-        return Widgets.Text(rt.Transform, "Label", "Ad", Vector2.Zero, new Vector2(310, 70), 42, Widgets.Ink);
+        Widgets.Image(rt, Theme.PanelSprite, Theme.Gold, Theme.PanelBorder).RaycastTarget = false;
+        return Widgets.Text(rt.Transform, "Label", "Ad", Vector2.Zero, new Vector2(310, 70), Theme.SmallSize, Theme.Ink);
     }
 }
