@@ -84,7 +84,7 @@ public static class AdOverlayBuilder
             ButtonSoundTypes.Back, Theme.Slate, new Vector2(240, 110), Widgets.TopRight).SceneObject;
 
         // The end card: the video is over and the reward is the player's once it closes.
-        var end = Widgets.ModalPanel(group.Transform, new PanelSpec("Ad Reward Panel", "REWARD EARNED", "Close the video to collect your reward.",
+        var end = Widgets.ModalPanel(group.Transform, new PanelSpec("Ad Reward Panel", "REWARD EARNED", "Thanks for watching! Your reward is ready.",
         [
             new PanelButtonSpec("Ad Collect Button", "COLLECT", overlay.Close, ButtonSoundTypes.Start, Theme.Teal, "icon_check"),
         ])
