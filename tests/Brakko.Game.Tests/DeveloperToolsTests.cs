@@ -411,3 +411,118 @@ public class DeveloperToolsTests
         Assert.Equal("com.example.other", AppSettings.Entity?.PackageInfo.Android);
     }
 }
+
+public class DebugScreenTests
+{
+    static void Click(string name)
+    {
+        var button = SceneObject.Find(name)?.GetComponent<Button>();
+        Assert.NotNull(button);
+        button.SimulateClick();
+    }
+
+    static string LabelText(string name) => SceneObject.Find(name)?.GetComponent<Label>()?.Text ?? "";
+
+    static DevToolsRun DebugRun()
+    {
+        AppHost.DebugMode = true;
+        return new DevToolsRun();
+    }
+
+    [Fact]
+    public void WithoutDebugModeThereIsNoWayIn()
+    {
+        using var dev = new DevToolsRun();
+        Assert.Null(SceneObject.Find("Debug Button"));
+        dev.Run.GoTo(SceneLoader.DEBUG_SCENE);
+        dev.Run.Step(2);
+        Assert.Equal(SceneLoader.START_SCENE, dev.Run.ActiveScene);
+    }
+
+    [Fact]
+    public void TheStartMenusDebugButtonOpensToolsWhoseButtonsSayWhatHappened()
+    {
+        try
+        {
+            using var dev = DebugRun();
+            Click("Debug Button");
+            dev.Run.Step(2);
+            Assert.Equal(SceneLoader.DEBUG_SCENE, dev.Run.ActiveScene);
+            Assert.Contains("Remote folder: " + dev.Server.BaseUrl, LabelText("State Text"), StringComparison.Ordinal);
+
+            Click("Test Coin Button");
+            dev.Run.Step();
+            Assert.Equal(100000, dev.Run.Player.Coin.GetValue());
+            Assert.StartsWith("Added 100000 test coins", LabelText("Log Line 1"), StringComparison.Ordinal);
+            Assert.Contains("Coins 100000", LabelText("State Text"), StringComparison.Ordinal);
+
+            // A reset asks first; keeping changes nothing.
+            Click("Reset Button");
+            dev.Run.Step();
+            Assert.True(SceneObject.Find("Reset Confirm")!.ActiveSelf);
+            Click("Reset Cancel Button");
+            dev.Run.Step();
+            Assert.False(SceneObject.FindObjectOfType<DebugScreenController>()!.resetConfirm!.ActiveSelf);
+            Assert.Equal(100000, dev.Run.Player.Coin.GetValue());
+            Click("Reset Button");
+            dev.Run.Step();
+            Click("Reset Yes Button");
+            dev.Run.Step();
+            Assert.Equal(0, dev.Run.Player.Coin.GetValue());
+            Assert.StartsWith("Player data reset", LabelText("Log Line 1"), StringComparison.Ordinal);
+            Assert.StartsWith("Added 100000 test coins", LabelText("Log Line 2"), StringComparison.Ordinal);
+            Click("Test Coin Button");
+            dev.Run.Step();
+
+            // Back on the start menu, which shows the balance.
+            Input.FeedKey("Escape", true);
+            dev.Run.Step();
+            Input.FeedKey("Escape", false);
+            dev.Run.Step(2);
+            Assert.Equal(SceneLoader.START_SCENE, dev.Run.ActiveScene);
+            Assert.Equal("100000", LabelText(Const.COIN_SCORE_TEXT));
+        }
+        finally
+        {
+            AppHost.DebugMode = false;
+        }
+    }
+
+    [Fact]
+    public void TheScreenShowsItIsWorkingWhileADownloadRunsAndTheNewDataAfter()
+    {
+        try
+        {
+            using var dev = DebugRun();
+            var answer = new TaskCompletionSource(TaskCreationOptions.RunContinuationsAsynchronously);
+            string weapons = File.ReadAllText(Path.Combine(AppContext.BaseDirectory, "assets", "weapon.json")).Replace("\"Iron Star\"", "\"Remote Star\"");
+            dev.Server.Set("weapon.json", TestResponse.Ok(weapons) with { Gate = answer.Task });
+            dev.Server.Set("basic_parameters.json", TestResponse.Ok(File.ReadAllText(Path.Combine(AppContext.BaseDirectory, "assets", "basic_parameters.json"))));
+            dev.Run.GoTo(SceneLoader.DEBUG_SCENE);
+            Assert.Equal("Ready", LabelText("Busy Text"));
+
+            Click("Download Button");
+            dev.Run.Step(20);
+            Assert.StartsWith("Working", LabelText("Busy Text"), StringComparison.Ordinal);
+            answer.SetResult();
+            dev.StepUntil(() => LabelText("Busy Text") == "Ready");
+            Assert.Contains("first \"Remote Star\"", LabelText("State Text"), StringComparison.Ordinal);
+            Assert.Contains("weapon.json saved, basic_parameters.json saved", LabelText("State Text"), StringComparison.Ordinal);
+
+            // The blocking refresh starts only after a frame that says the screen is working.
+            dev.Server.Set("weapon.json", TestResponse.Ok(weapons.Replace("\"Remote Star\"", "\"Fresh Star\"")));
+            Click("Refresh Button");
+            dev.Run.Step();
+            Assert.StartsWith("Working", LabelText("Busy Text"), StringComparison.Ordinal);
+            Assert.Equal(2, dev.Server.Requests);
+            dev.Run.Step(2);
+            Assert.Equal(3, dev.Server.Requests);
+            Assert.Equal("Ready", LabelText("Busy Text"));
+            Assert.Contains("first \"Fresh Star\"", LabelText("State Text"), StringComparison.Ordinal);
+        }
+        finally
+        {
+            AppHost.DebugMode = false;
+        }
+    }
+}

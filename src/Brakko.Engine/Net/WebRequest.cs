@@ -267,6 +267,6 @@ internal static class WebTransfer
         {
             inner = inner.InnerException;
         }
-        return inner == e ? e.Message : e.Message + " " + inner.Message;
+        return inner == e || e.Message.Contains(inner.Message, StringComparison.Ordinal) ? e.Message : e.Message + " " + inner.Message;
     }
 }

@@ -10,6 +10,9 @@ public sealed class SceneLoader : Singleton<SceneLoader>
     public const string GAME_OVER_SCENE = "2_Game_Over";
     public const string WEAPON_SHOP_SCENE = "4_Weapon_Shopping";
 
+    /// <summary>The developer tools (debug mode only); outside the build order.</summary>
+    public const string DEBUG_SCENE = "Debug_Tools";
+
     int fittedWidth;
     int fittedHeight;
 
@@ -56,6 +59,8 @@ public sealed class SceneLoader : Singleton<SceneLoader>
 
     /// <summary>The same as <see cref="LoadGameWeaponShopScene"/>: the back target is the active scene, whatever is passed.</summary>
     public void LoadWeaponShop(string fromScreen) => LoadGameWeaponShopScene();
+
+    public void LoadDebugScene() => Load(DEBUG_SCENE);
 
     public void BackToPreviousScreen()
     {

@@ -9,22 +9,20 @@ namespace Brakko.Game;
 /// log lines written since the screen opened, so every operation says what happened.</summary>
 public sealed class DebugScreenController : Component
 {
-    /// <summary>Lines of the log shown at once (the newest last).</summary>
-    public const int LOG_LINES = 12;
-
-    /// <summary>Characters of a log line before it breaks.</summary>
-    public const int LOG_LINE_CHARS = 58;
-
     public DebugController? debugController;
     public MasterDataDownloadRuntime? downloadRuntime;
     public MasterDataLoader? masterDataLoader;
     public Label? stateText;
-    public Label? logText;
     public Label? busyText;
     public SceneObject? resetConfirm;
 
-    readonly ConcurrentQueue<string> incoming = new();
-    readonly Queue<string> shown = new();
+    /// <summary>One label a log line, the newest at the top.</summary>
+    public Label[] logLines = Array.Empty<Label>();
+    public Color infoColor = Color.White;
+    public Color errorColor = Color.White;
+
+    readonly ConcurrentQueue<(string level, string message)> incoming = new();
+    readonly List<(string level, string message)> shown = new();
     readonly Action<string, string> onLine;
     static readonly string[] busyFrames = { "Working", "Working .", "Working . .", "Working . . ." };
     int refreshIn;
@@ -34,14 +32,23 @@ public sealed class DebugScreenController : Component
 
     public DebugScreenController()
     {
-        onLine = (level, message) => incoming.Enqueue(level == "INFO" ? message : level + ": " + message);
+        onLine = (level, message) => incoming.Enqueue((level, message));
     }
 
     /// <summary>Something started by a button is still running.</summary>
     public bool IsBusy => refreshIn > 0 || (debugController?.IsDownloading ?? false) || (masterDataLoader?.IsLoading ?? false);
 
-    /// <summary>The lines the log panel shows now.</summary>
-    public IReadOnlyCollection<string> ShownLines => shown;
+    /// <summary>The log lines shown now, the newest first.</summary>
+    public IEnumerable<string> ShownLines
+    {
+        get
+        {
+            foreach (var (_, message) in shown)
+            {
+                yield return message;
+            }
+        }
+    }
 
     protected override void OnEnable() => Log.LineWritten += onLine;
 
@@ -49,6 +56,12 @@ public sealed class DebugScreenController : Component
 
     protected override void OnStart()
     {
+        if (!GameSession.Instance.DebugMode)
+        {
+            Log.Info("The developer tools open only in debug mode (--debug).");
+            SceneLoader.Instance.LoadStartScene();
+            return;
+        }
         ShowState();
         ShowLog();
         ShowBusy();
@@ -56,9 +69,8 @@ public sealed class DebugScreenController : Component
 
     protected override void OnUpdate()
     {
-        if (Input.BackKeyDown)
+        if (BackKey.Pressed())
         {
-            SoundFxController.Instance.PlayBackButtonClickSound();
             if (resetConfirm != null && resetConfirm.ActiveSelf)
             {
                 resetConfirm.SetActive(false);
@@ -78,8 +90,12 @@ public sealed class DebugScreenController : Component
         wasBusy = busy;
         while (incoming.TryDequeue(out var line))
         {
-            AddLine(line);
+            shown.Insert(0, line);
             changed = true;
+        }
+        if (shown.Count > logLines.Length)
+        {
+            shown.RemoveRange(logLines.Length, shown.Count - logLines.Length);
         }
         if (changed)
         {
@@ -116,49 +132,22 @@ public sealed class DebugScreenController : Component
 
     public void Back() => SceneLoader.Instance.LoadStartScene();
 
-    void AddLine(string line)
-    {
-        foreach (var part in Break(line, LOG_LINE_CHARS))
-        {
-            shown.Enqueue(part);
-        }
-        while (shown.Count > LOG_LINES)
-        {
-            shown.Dequeue();
-        }
-    }
-
-    /// <summary>Breaks a line between words where it can, and inside a word (an address, a path) where it must.</summary>
-    internal static List<string> Break(string line, int width)
-    {
-        var parts = new List<string>();
-        var rest = line.AsSpan().Trim();
-        bool first = true;
-        while (rest.Length > 0)
-        {
-            int room = first ? width : width - 2;
-            if (rest.Length <= room)
-            {
-                parts.Add((first ? "" : "  ") + rest.ToString());
-                break;
-            }
-            int cut = rest[..room].LastIndexOf(' ');
-            if (cut < room / 2)
-            {
-                cut = room;
-            }
-            parts.Add((first ? "" : "  ") + rest[..cut].TrimEnd().ToString());
-            rest = rest[cut..].TrimStart();
-            first = false;
-        }
-        return parts;
-    }
-
     void ShowLog()
     {
-        if (logText != null)
+        for (int i = 0; i < logLines.Length; i++)
         {
-            logText.Text = shown.Count == 0 ? "Nothing has happened yet." : string.Join("\n", shown);
+            var label = logLines[i];
+            if (i < shown.Count)
+            {
+                var (level, message) = shown[i];
+                label.Text = level == "INFO" ? message : level + ": " + message;
+                label.Color = level == "INFO" ? infoColor : errorColor;
+            }
+            else
+            {
+                label.Text = i == 0 ? "Nothing has happened yet. Each button's steps show here." : "";
+                label.Color = infoColor;
+            }
         }
     }
 
@@ -201,6 +190,8 @@ public sealed class DebugScreenController : Component
         var list = session.WeaponDataList.listWeaponData;
         var text = new StringBuilder();
         text.Append("Remote folder: ").Append(info.BaseUrl).Append('\n');
+        text.Append("Data folder: ").Append(DataPaths.PersistentDataPath).Append('\n');
+        text.Append("Catalogue refresh writes to: ").Append(MasterDataDownloadRuntime.Path).Append('\n');
         text.Append("Coins ").Append(Num(session.PlayerData.Coin.GetValue()))
             .Append("   Best score ").Append(Num(session.PlayerData.BestScore.GetValue())).Append('\n');
         text.Append("Catalogue: ").Append(Num(list.Count)).Append(" weapons");

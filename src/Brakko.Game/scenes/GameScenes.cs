@@ -12,5 +12,6 @@ public static class GameScenes
         Scenes.Register(SceneLoader.GAME_OVER_SCENE, GameOverScene.Build);
         Scenes.Register(SceneLoader.WEAPON_SHOP_SCENE, WeaponShopScene.Build);
         Scenes.Register(BrokenInstall.SCENE, BrokenInstall.Build);
+        Scenes.Register(SceneLoader.DEBUG_SCENE, DebugScene.Build);
     }
 }

@@ -34,6 +34,12 @@ public static class StartMenuScene
         Widgets.IconButton(canvas, "Quit Button", "icon_close", new Vector2(120, 140), screen.ToggleQuitPopup,
             ButtonSoundTypes.Back, Theme.Slate, anchor: Widgets.Bottom);
 
+        if (AppHost.DebugMode)
+        {
+            Widgets.LabelledButton(canvas, "Debug Button", "DEBUG", new Vector2(-170, -90), () => loader.LoadDebugScene(),
+                ButtonSoundTypes.Normal, Theme.Slate, new Vector2(280, 100), Widgets.TopRight);
+        }
+
         screen.quitPopup = Widgets.ModalPanel(canvas, QuitPopup.Spec(screen.ToggleQuitPopup)).Root;
     }
 }
