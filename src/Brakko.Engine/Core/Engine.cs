@@ -1,13 +1,19 @@
 namespace Brakko.Engine;
 
-/// <summary>Runs frames. Order: input → physics → start steps → per-frame steps → routines → tweens → drawing →
-/// end-of-frame waits → deferred destruction → pending scene load.</summary>
+/// <summary>Runs frames. Every frame, in this order, each subsystem called here by name:
+/// start steps of components made since the last frame → clock → input → start steps of components that became
+/// active → physics (fixed steps; components made during a step
+/// start before the next one) → start steps of components made during physics → per-frame steps → late steps
+/// (interface layouts and scrolling, trails) → routines → tweens → start steps of components made by those, at
+/// this frame's time → drawing → end-of-frame waits → deferred destruction → pending scene load.
+/// A start step thus runs before the component first takes part in physics or gets a per-frame step, and in the
+/// frame the component was made, so an object made from a template behaves exactly like one from a pool.</summary>
 public static class Engine
 {
     /// <summary>Run when the engine is reset (tests), so higher layers can clear class-wide state.</summary>
     public static event Action? Resetting;
 
-    /// <summary>Called while drawing, for hosts and tests that want to see the frame.</summary>
+    /// <summary>True while a frame is being stepped.</summary>
     public static bool IsStepping { get; private set; }
 
     /// <summary>Clears every object, routine, tween, scene registration and clock. Tests call this before each run.</summary>
@@ -19,7 +25,11 @@ public static class Engine
         Tweens.Reset();
         Scenes.Reset();
         GameTime.Reset();
-        Subsystems.Reset();
+        Input.Reset();
+        PhysicsWorld.Reset();
+        UISystem.Reset();
+        WorldRenderList.Reset();
+        Camera.Reset();
         AppHost.Reset();
     }
 
@@ -38,19 +48,31 @@ public static class Engine
         IsStepping = true;
         try
         {
+            // Made between two frames (drawing, end-of-frame waits, a scene load, the host): started at that time.
+            Runtime.RunStarts();
             GameTime.Advance(unscaledDelta);
-            Subsystems.Input();
-            Subsystems.Physics(GameTime.DeltaTime);
+            Input.Step();
+            Runtime.RunStarts();
+            int steps = PhysicsWorld.TakeSteps(GameTime.DeltaTime);
+            for (int i = 0; i < steps; i++)
+            {
+                if (i > 0)
+                {
+                    Runtime.RunStarts();
+                }
+                PhysicsWorld.StepOnce();
+            }
             Runtime.RunStarts();
             Runtime.RunUpdates();
+            UISystem.LateStep();
+            WorldRenderList.SampleTrails();
             Routines.Step();
             Tweens.Step();
-            Subsystems.LateUpdate();
+            Runtime.RunStarts();
             draw?.Invoke();
             Routines.StepEndOfFrame();
             Runtime.FlushDestroyed();
             Scenes.ProcessPendingLoad();
-            Subsystems.EndFrame();
         }
         finally
         {
@@ -60,28 +82,4 @@ public static class Engine
 
     /// <summary>Live objects (for benchmarks and tests).</summary>
     public static int ObjectCount => Runtime.ObjectCount;
-}
-
-/// <summary>Where the engine's own systems (input, physics, interface, audio, effects) hook into the frame.</summary>
-internal static class Subsystems
-{
-    internal static event Action? OnReset;
-
-    internal static event Action? OnInput;
-
-    internal static event Action<float>? OnPhysics;
-
-    internal static event Action? OnLateUpdate;
-
-    internal static event Action? OnEndFrame;
-
-    internal static void Reset() => OnReset?.Invoke();
-
-    internal static void Input() => OnInput?.Invoke();
-
-    internal static void Physics(float dt) => OnPhysics?.Invoke(dt);
-
-    internal static void LateUpdate() => OnLateUpdate?.Invoke();
-
-    internal static void EndFrame() => OnEndFrame?.Invoke();
 }

@@ -6,7 +6,6 @@ namespace Brakko.Engine;
 public sealed class Camera : Component
 {
     static readonly List<Camera> cameras = new();
-    static bool hooked;
 
     /// <summary>The camera tagged "MainCamera", or the first camera.</summary>
     public static Camera? Main
@@ -69,15 +68,9 @@ public sealed class Camera : Component
         }
     }
 
-    protected internal override void OnCreate()
-    {
-        if (!hooked)
-        {
-            hooked = true;
-            Subsystems.OnReset += cameras.Clear;
-        }
-        cameras.Add(this);
-    }
+    protected internal override void OnCreate() => cameras.Add(this);
+
+    internal static void Reset() => cameras.Clear();
 
     protected internal override void OnDestroy() => cameras.Remove(this);
 }

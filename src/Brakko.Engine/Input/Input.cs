@@ -70,25 +70,10 @@ public static partial class Input
         return a;
     }
 
-    static Input()
-    {
-        Subsystems.OnInput += Step;
-        Subsystems.OnReset += Reset;
-    }
-
-    /// <summary>Makes sure the input step is hooked into the frame (the static constructor does the work).</summary>
-    internal static void EnsureInstalled()
-    {
-    }
-
     /// <summary>Touches of this frame in slot order (at most ten).</summary>
     public static int TouchCount
     {
-        get
-        {
-            EnsureInstalled();
-            return visibleCount;
-        }
+        get => visibleCount;
     }
 
     public static Touch GetTouch(int index)
@@ -135,7 +120,6 @@ public static partial class Input
     /// <summary>Finger <paramref name="fingerId"/> is down at the screen point (call every frame while it is down).</summary>
     public static void FeedFinger(int fingerId, Vector2 screenPosition)
     {
-        EnsureInstalled();
         var s = FindSlot(fingerId) ?? FreeSlot();
         if (s == null)
         {
@@ -170,7 +154,6 @@ public static partial class Input
 
     public static void FeedKey(string key, bool down)
     {
-        EnsureInstalled();
         if (!keys.TryGetValue(key, out var k))
         {
             k = new KeyState();
@@ -241,7 +224,8 @@ public static partial class Input
         return null;
     }
 
-    static void Step()
+    /// <summary>The frame's input step: fed touches become this frame's phases, latched keys this frame's presses.</summary>
+    internal static void Step()
     {
         pointerWasHeld = pointerHeld;
         bool cancel = cancelRequested;
@@ -364,7 +348,7 @@ public static partial class Input
         }
     }
 
-    static void Reset()
+    internal static void Reset()
     {
         foreach (var s in slots)
         {

@@ -51,12 +51,6 @@ internal static class PhysicsWorld
     static bool moved;
     static Body? anchor;
 
-    static PhysicsWorld()
-    {
-        Subsystems.OnPhysics += Advance;
-        Subsystems.OnReset += Reset;
-    }
-
     internal static int ColliderCount => colliders.Count;
 
     static World NewWorld()
@@ -70,7 +64,7 @@ internal static class PhysicsWorld
         return w;
     }
 
-    static void Reset()
+    internal static void Reset()
     {
         world = NewWorld();
         foreach (var c in colliders)
@@ -286,11 +280,12 @@ internal static class PhysicsWorld
 
     // Stepping
 
-    static void Advance(float dt)
+    /// <summary>How many fixed steps this frame's game time calls for; the engine runs them one by one.</summary>
+    internal static int TakeSteps(float dt)
     {
         if (dt <= 0f)
         {
-            return;
+            return 0;
         }
         accumulator += dt;
         int steps = 0;
@@ -301,17 +296,20 @@ internal static class PhysicsWorld
             {
                 // Far behind (a stall): let the time go rather than spiral.
                 accumulator = 0f;
+                steps = MaxStepsPerFrame;
                 break;
             }
-            StepOnce();
         }
         if (accumulator < 0f)
         {
             accumulator = 0f;
         }
+        return steps;
     }
 
-    static void StepOnce()
+    /// <summary>One fixed step: bodies synced from their objects, the library stepped, positions written back,
+    /// contact and trigger reports delivered.</summary>
+    internal static void StepOnce()
     {
         SyncBodies();
         SyncFixtures();

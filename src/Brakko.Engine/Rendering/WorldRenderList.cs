@@ -57,7 +57,6 @@ public static class WorldRenderList
     static readonly List<Component> drawables = new();
     static readonly List<SpriteMask> masks = new();
     static readonly Comparison<WorldDrawItem> byOrder = Compare;
-    static bool installed;
 
     /// <summary>The colour the frame is cleared to: the main camera's background.</summary>
     public static Color ClearColor
@@ -154,38 +153,22 @@ public static class WorldRenderList
         return c != 0 ? c : a.Order.CompareTo(b.Order);
     }
 
-    internal static void Register(Component c)
-    {
-        Install();
-        drawables.Add(c);
-    }
+    internal static void Register(Component c) => drawables.Add(c);
 
     internal static void Unregister(Component c) => drawables.Remove(c);
 
-    internal static void RegisterMask(SpriteMask m)
-    {
-        Install();
-        masks.Add(m);
-    }
+    internal static void RegisterMask(SpriteMask m) => masks.Add(m);
 
     internal static void UnregisterMask(SpriteMask m) => masks.Remove(m);
 
-    static void Install()
+    internal static void Reset()
     {
-        if (installed)
-        {
-            return;
-        }
-        installed = true;
-        Subsystems.OnReset += static () =>
-        {
-            drawables.Clear();
-            masks.Clear();
-        };
-        Subsystems.OnLateUpdate += SampleTrails;
+        drawables.Clear();
+        masks.Clear();
     }
 
-    static void SampleTrails()
+    /// <summary>Late step: trails take the position their objects reached this frame.</summary>
+    internal static void SampleTrails()
     {
         float dt = GameTime.DeltaTime;
         for (int i = 0; i < drawables.Count; i++)

@@ -41,7 +41,6 @@ internal static class UISystem
     static readonly Finger[] fingers = CreateFingers();
     static readonly List<Transform> chainA = new();
     static readonly List<Transform> chainB = new();
-    static bool installed;
 
     static Finger[] CreateFingers()
     {
@@ -55,50 +54,23 @@ internal static class UISystem
 
     // Registry
 
-    internal static void Register(Canvas c)
-    {
-        Install();
-        canvases.Add(c);
-    }
+    internal static void Register(Canvas c) => canvases.Add(c);
 
     internal static void Unregister(Canvas c) => canvases.Remove(c);
 
-    internal static void Register(ScrollList s)
-    {
-        Install();
-        lists.Add(s);
-    }
+    internal static void Register(ScrollList s) => lists.Add(s);
 
     internal static void Unregister(ScrollList s) => lists.Remove(s);
 
-    internal static void Register(PageView p)
-    {
-        Install();
-        pages.Add(p);
-    }
+    internal static void Register(PageView p) => pages.Add(p);
 
     internal static void Unregister(PageView p) => pages.Remove(p);
 
-    internal static void Register(VerticalLayout l)
-    {
-        Install();
-        layouts.Add(l);
-    }
+    internal static void Register(VerticalLayout l) => layouts.Add(l);
 
     internal static void Unregister(VerticalLayout l) => layouts.Remove(l);
 
-    static void Install()
-    {
-        if (installed)
-        {
-            return;
-        }
-        installed = true;
-        Subsystems.OnReset += Reset;
-        Subsystems.OnLateUpdate += LateStep;
-    }
-
-    static void Reset()
+    internal static void Reset()
     {
         canvases.Clear();
         roots.Clear();
@@ -116,7 +88,8 @@ internal static class UISystem
     // Frame steps
 
     /// <summary>After the frame's behaviour: stacks, inertia and page snaps (on real time, so a paused game still scrolls).</summary>
-    static void LateStep()
+    /// <summary>The interface's late step: layouts, list inertia and page snapping.</summary>
+    internal static void LateStep()
     {
         float dt = GameTime.UnscaledDeltaTime;
         ApplyLayouts();

@@ -115,8 +115,6 @@ public sealed class Kunai : Component
             return;
         }
         currentBounce += 1;
-        // A fresh copy can touch a wall in the physics step before its start step has run.
-        myRigibody ??= GetComponent<Rigidbody2D>();
         var e = Transform.LocalEulerAngles;
         var v = myRigibody?.Velocity ?? Vector2.Zero;
         if (_gObj.Name == "Right Wall" || _gObj.Name == "Left Wall")
