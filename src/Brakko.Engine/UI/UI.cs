@@ -344,10 +344,48 @@ public sealed class Button : Component
     internal void RaiseReleased() => Released?.Invoke();
 }
 
-/// <summary>A vertical scrolling list: drag the content, with inertia and clamped ends.</summary>
+/// <summary>A vertical scrolling list: drag the content (a fling eases out), the mouse wheel and the Up, Down, Page Up,
+/// Page Down, Home and End keys glide it; the ends are clamped.</summary>
+/// <remarks>The whole viewport takes presses and the wheel, whatever its rows draw. A drag past
+/// <see cref="EventSystem.DragThreshold"/> never clicks a row's button, nor does a press that catches a moving list. Rows
+/// (the content's children) lying wholly outside the viewport are neither drawn nor hit-tested. Keys go to the first list
+/// that is in front at its own centre, so a list under an open panel keeps still. Runs in the late step, on real time.</remarks>
 public sealed class ScrollList : Component
 {
+    internal float glideFrom;
+    internal float glideTo;
+    internal float glideElapsed = -1f;
+    internal int dragMovedFrame = -1;
+
     public RectTransform? Content { get; set; }
+
+    /// <summary>Seconds of an eased wheel or key scroll.</summary>
+    public float GlideTime { get; set; } = 0.2f;
+
+    /// <summary>Fastest fling, canvas units per second.</summary>
+    public float MaxFlingSpeed { get; set; } = 9000f;
+
+    /// <summary>How far the content's top sits above the viewport's top, in canvas units (0 at the top). Setting it jumps there,
+    /// kept between the ends.</summary>
+    public float ScrollOffset
+    {
+        get => UIScrolling.Offset(this);
+        set
+        {
+            glideElapsed = -1f;
+            Velocity = 0f;
+            UIScrolling.SetOffset(this, value);
+        }
+    }
+
+    /// <summary>The largest <see cref="ScrollOffset"/>: content height less viewport height (0 when it all fits).</summary>
+    public float ScrollRange => UIScrolling.Measure(this, out _, out float range) ? Math.Max(0f, range) : 0f;
+
+    /// <summary>A fling or a glide is under way.</summary>
+    public bool IsMoving => Velocity != 0f || glideElapsed >= 0f;
+
+    /// <summary>Glides by canvas units (positive shows what lies below), as the wheel does.</summary>
+    public void GlideBy(float units) => UIScrolling.Glide(this, units);
 
     public bool Inertia { get; set; } = true;
 
@@ -401,6 +439,7 @@ public sealed class ScrollList : Component
     {
         IsDragging = false;
         Velocity = 0f;
+        glideElapsed = -1f;
     }
 }
 
@@ -519,7 +558,7 @@ public static class EventSystem
     public static bool IsOverControl(int fingerId) => UISystem.IsFingerOnControl(fingerId);
 
     /// <summary>A press would land on an interface control at this screen point.</summary>
-    public static bool IsPointOverControl(Vector2 screen) => UISystem.HitTest(screen) != null;
+    public static bool IsPointOverControl(Vector2 screen) => UISystem.HitObject(screen) != null;
 
     /// <summary>The topmost graphic that takes presses at the screen point, if any.</summary>
     public static Graphic? RaycastAt(Vector2 screen) => UISystem.HitTest(screen);

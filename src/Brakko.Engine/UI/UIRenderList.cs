@@ -75,6 +75,10 @@ public static class UIRenderList
         for (int i = 0; i < nodes.Count; i++)
         {
             var n = nodes[i];
+            if (n.Area != null)
+            {
+                continue;
+            }
             var g = n.Graphic;
             var color = g.Color;
             if (n.Button is { } b)

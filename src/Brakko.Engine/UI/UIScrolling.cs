@@ -70,8 +70,10 @@ internal static class UIScrolling
         {
             return;
         }
+        list.glideElapsed = -1f;
         float units = screenDelta.Y / px;
         SetOffset(list, Offset(list) + units);
+        list.dragMovedFrame = GameTime.FrameCount;
         if (dt > 0f)
         {
             float v = units / dt;
@@ -79,11 +81,30 @@ internal static class UIScrolling
         }
     }
 
-    static float Offset(ScrollList list) => Measure(list, out float o, out _) ? o : 0f;
+    internal static float Offset(ScrollList list) => Measure(list, out float o, out _) ? o : 0f;
 
+    /// <summary>Inertia after a fling (it eases out as the speed decays) and eased wheel or key scrolls.</summary>
     internal static void StepInertia(ScrollList list, float dt)
     {
-        if (list.IsDragging || list.Velocity == 0f || dt <= 0f)
+        if (dt <= 0f)
+        {
+            return;
+        }
+        if (list.IsDragging)
+        {
+            // A finger held still lets the fling speed die away, so lifting it after a pause does not throw the list.
+            if (list.dragMovedFrame != GameTime.FrameCount)
+            {
+                list.Velocity *= MathF.Max(0f, 1f - dt * 10f);
+            }
+            return;
+        }
+        if (list.glideElapsed >= 0f)
+        {
+            StepGlide(list, dt);
+            return;
+        }
+        if (list.Velocity == 0f)
         {
             return;
         }
@@ -92,12 +113,154 @@ internal static class UIScrolling
             list.Velocity = 0f;
             return;
         }
+        list.Velocity = Math.Clamp(list.Velocity, -list.MaxFlingSpeed, list.MaxFlingSpeed);
         bool hitEnd = SetOffset(list, Offset(list) + list.Velocity * dt);
         list.Velocity *= MathF.Pow(Math.Clamp(list.DecelerationRate, 0f, 1f), dt);
         if (hitEnd || MathF.Abs(list.Velocity) < 10f)
         {
             list.Velocity = 0f;
         }
+    }
+
+    /// <summary>Starts (or lengthens) an eased scroll by canvas units from where the list is heading.</summary>
+    internal static void Glide(ScrollList list, float units)
+    {
+        if (!Measure(list, out float offset, out float range))
+        {
+            return;
+        }
+        float from = list.glideElapsed >= 0f ? list.glideTo : offset;
+        list.Velocity = 0f;
+        GlideTo(list, from + units, offset, range);
+    }
+
+    static void GlideTo(ScrollList list, float target, float offset, float range)
+    {
+        target = Math.Clamp(target, 0f, Math.Max(0f, range));
+        list.glideFrom = offset;
+        list.glideTo = target;
+        list.glideElapsed = 0f;
+        if (list.GlideTime <= 0f || target == offset)
+        {
+            list.glideElapsed = -1f;
+            SetOffset(list, target);
+        }
+    }
+
+    static void StepGlide(ScrollList list, float dt)
+    {
+        list.glideElapsed += dt;
+        float t = Math.Clamp(list.glideElapsed / list.GlideTime, 0f, 1f);
+        float u = 1f - t;
+        SetOffset(list, list.glideFrom + (list.glideTo - list.glideFrom) * (1f - u * u * u));
+        if (t >= 1f)
+        {
+            list.glideElapsed = -1f;
+        }
+    }
+
+    /// <summary>A finger landing on the list: stops a fling or glide. True when the list was moving (the press then
+    /// taps nothing).</summary>
+    internal static bool Catch(ScrollList list)
+    {
+        bool moving = MathF.Abs(list.Velocity) > CATCH_SPEED || list.glideElapsed >= 0f;
+        list.Velocity = 0f;
+        list.glideElapsed = -1f;
+        return moving;
+    }
+
+    // Canvas units per second above which a list counts as moving under a finger.
+    const float CATCH_SPEED = 150f;
+
+    // Keys: the arrows step, Page Up and Down move a screenful, Home and End go to the ends; a held arrow keeps scrolling.
+
+    const float KEY_REPEAT_DELAY = 0.35f;
+    const float KEY_HOLD_SPEED = 1800f;
+    static float arrowHeld;
+
+    internal static void StepKeys(List<ScrollList> lists, float dt)
+    {
+        int dir = Input.GetKey("Down") ? 1 : Input.GetKey("Up") ? -1 : 0;
+        bool press = Input.GetKeyDown("Down") || Input.GetKeyDown("Up") || Input.GetKeyDown("PageDown") || Input.GetKeyDown("PageUp")
+            || Input.GetKeyDown("Home") || Input.GetKeyDown("End");
+        if (dir == 0)
+        {
+            arrowHeld = 0f;
+        }
+        if (!press && dir == 0)
+        {
+            return;
+        }
+        var list = KeyTarget(lists);
+        if (list == null || !Measure(list, out float offset, out float range))
+        {
+            return;
+        }
+        float page = Math.Max(list.WheelStep, ViewportUnits(list) - list.WheelStep);
+        float from = list.glideElapsed >= 0f ? list.glideTo : offset;
+        if (Input.GetKeyDown("Home"))
+        {
+            GlideTo(list, 0f, offset, range);
+        }
+        else if (Input.GetKeyDown("End"))
+        {
+            GlideTo(list, range, offset, range);
+        }
+        else if (Input.GetKeyDown("PageDown"))
+        {
+            GlideTo(list, from + page, offset, range);
+        }
+        else if (Input.GetKeyDown("PageUp"))
+        {
+            GlideTo(list, from - page, offset, range);
+        }
+        else if (Input.GetKeyDown("Down") || Input.GetKeyDown("Up"))
+        {
+            list.Velocity = 0f;
+            GlideTo(list, from + dir * list.WheelStep, offset, range);
+        }
+        else if (dir != 0)
+        {
+            arrowHeld += dt;
+            if (arrowHeld >= KEY_REPEAT_DELAY && list.glideElapsed < 0f)
+            {
+                list.Velocity = 0f;
+                SetOffset(list, offset + dir * KEY_HOLD_SPEED * dt);
+            }
+        }
+    }
+
+    /// <summary>The list keys act on: the first active list that is in front at its own centre (none behind a panel).</summary>
+    static ScrollList? KeyTarget(List<ScrollList> lists)
+    {
+        for (int i = 0; i < lists.Count; i++)
+        {
+            var l = lists[i];
+            if (l.IsDestroyed || !l.IsActiveAndEnabled || l.Content == null || l.IsDragging)
+            {
+                continue;
+            }
+            if (!UILayout.TryFrame(l.Transform, out var f))
+            {
+                continue;
+            }
+            var hit = UISystem.HitObject(UILayout.Bounds(f.ToScreen, f).Center);
+            for (var t = hit?.Transform; t != null; t = t.Parent)
+            {
+                if (t == l.Transform)
+                {
+                    return l;
+                }
+            }
+        }
+        return null;
+    }
+
+    static float ViewportUnits(ScrollList list)
+    {
+        var content = list.Content;
+        float px = content == null ? 0f : ParentPixelsPerUnit(content);
+        return px > 0f && UILayout.TryFrame(list.Transform, out var f) ? UILayout.Bounds(f.ToScreen, f).Height / px : 0f;
     }
 
     // Page view: position = how far the pages have moved left, in content units (page i rests at i × width).
@@ -282,7 +445,8 @@ internal static class UIScrolling
         for (int i = 0; i < ch.Count; i++)
         {
             var o = ch[i].SceneObject;
-            if (!o.ActiveSelf)
+            // A row asked to go this frame makes room at once for what replaces it.
+            if (!o.ActiveSelf || o.IsDestroying)
             {
                 continue;
             }

@@ -13,6 +13,9 @@ internal struct UINode
     public bool HasClip;
     public Rect Clip;
     public Button? Button;
+    /// <summary>Set on the node that stands for a scroll list's viewport (no graphic): presses and the wheel land on the
+    /// list wherever its rows draw nothing.</summary>
+    public ScrollList? Area;
 }
 
 /// <summary>The interface's frame work: draw-order traversal, hit-testing, presses, drags and clicks, scrolling and paging.</summary>
@@ -93,6 +96,7 @@ internal static class UISystem
     {
         float dt = GameTime.UnscaledDeltaTime;
         ApplyLayouts();
+        UIScrolling.StepKeys(lists, dt);
         for (int i = 0; i < lists.Count; i++)
         {
             var l = lists[i];
@@ -181,12 +185,18 @@ internal static class UISystem
                 });
             }
         }
+        if (!isRoot && o.GetComponent<ScrollList>() is { Enabled: true, IsDestroyed: false } list)
+        {
+            nodes.Add(new UINode { Graphic = null!, Area = list, Frame = frame, Alpha = alpha, Blocks = blocks, Interactable = interactable, HasClip = hasClip, Clip = clip });
+        }
         if (!isRoot && Clips(o))
         {
             var r = UILayout.Bounds(frame.ToScreen, frame);
             clip = hasClip ? Intersect(clip, r) : r;
             hasClip = true;
         }
+        // The rows of a list that lie wholly outside its viewport are skipped with everything on them.
+        bool cull = hasClip && IsListContent(o);
         var ch = o.Transform.Children;
         for (int i = 0; i < ch.Count; i++)
         {
@@ -196,9 +206,33 @@ internal static class UISystem
                 continue;
             }
             var cf = UILayout.ChildFrame(frame, child);
+            if (cull && !Overlaps(UILayout.Bounds(cf.ToScreen, cf), clip))
+            {
+                continue;
+            }
             Visit(child.SceneObject, cf, alpha, blocks, interactable, hasClip, clip, button, false);
         }
     }
+
+    /// <summary>The object is the content of a scroll list above it.</summary>
+    static bool IsListContent(SceneObject o)
+    {
+        var rt = o.GetComponent<RectTransform>();
+        if (rt == null)
+        {
+            return false;
+        }
+        for (var p = o.Transform.Parent; p != null; p = p.Parent)
+        {
+            if (p.SceneObject.GetComponent<ScrollList>() is { } list)
+            {
+                return list.Content == rt;
+            }
+        }
+        return false;
+    }
+
+    static bool Overlaps(in Rect a, in Rect b) => a.X < b.XMax && b.X < a.XMax && a.Y < b.YMax && b.Y < a.YMax;
 
     static Button? TintedBy(Button? b, Graphic g)
     {
@@ -296,11 +330,30 @@ internal static class UISystem
     /// <summary>The topmost graphic taking presses at the screen point: last drawn first.</summary>
     internal static Graphic? HitTest(Vector2 screen)
     {
+        int i = HitIndex(screen, false);
+        return i < 0 ? null : nodes[i].Graphic;
+    }
+
+    /// <summary>The object a press at the screen point lands on: the topmost graphic taking presses, or a scroll list's
+    /// viewport where nothing in front of it takes them.</summary>
+    internal static SceneObject? HitObject(Vector2 screen)
+    {
+        int i = HitIndex(screen, true);
+        if (i < 0)
+        {
+            return null;
+        }
+        var n = nodes[i];
+        return n.Area != null ? n.Area.SceneObject : n.Graphic.SceneObject;
+    }
+
+    static int HitIndex(Vector2 screen, bool areas)
+    {
         var list = BuildNodes();
         for (int i = list.Count - 1; i >= 0; i--)
         {
             var n = list[i];
-            if (!n.Graphic.RaycastTarget || !n.Blocks)
+            if (!n.Blocks || (n.Area != null ? !areas : !n.Graphic.RaycastTarget))
             {
                 continue;
             }
@@ -310,10 +363,10 @@ internal static class UISystem
             }
             if (Matrix3x2.Invert(n.Frame.ToScreen, out var inv) && n.Frame.LocalRect.Contains(Vector2.Transform(screen, inv)))
             {
-                return n.Graphic;
+                return i;
             }
         }
-        return null;
+        return -1;
     }
 
     static T? HandlerAbove<T>(SceneObject from) where T : Component
@@ -354,8 +407,8 @@ internal static class UISystem
 
     internal static Button? ButtonUnder(Vector2 screen)
     {
-        var g = HitTest(screen);
-        return g == null ? null : HandlerAbove<Button>(g.SceneObject);
+        var o = HitObject(screen);
+        return o == null ? null : HandlerAbove<Button>(o);
     }
 
     // Fingers
@@ -418,15 +471,15 @@ internal static class UISystem
         {
             End(stale, position, false);
         }
-        var hit = HitTest(position);
+        var hit = HitObject(position);
         if (hit == null)
         {
             EventSystem.SetSelected(null);
             return false;
         }
-        var button = HandlerAbove<Button>(hit.SceneObject);
-        var drag = DragTargetAbove(hit.SceneObject);
-        EventSystem.SetSelected(button?.SceneObject ?? drag?.SceneObject ?? hit.SceneObject);
+        var button = HandlerAbove<Button>(hit);
+        var drag = DragTargetAbove(hit);
+        EventSystem.SetSelected(button?.SceneObject ?? drag?.SceneObject ?? hit);
         var f = Take(fingerId);
         if (f == null)
         {
@@ -435,6 +488,11 @@ internal static class UISystem
         f.PressPosition = position;
         f.LastPosition = position;
         f.DragTarget = drag;
+        // A finger that lands on a moving list stops it; that press is a catch, not a tap on a row.
+        if (drag is ScrollList moving && UIScrolling.Catch(moving))
+        {
+            button = null;
+        }
         if (button != null && button.IsInteractableInHierarchy)
         {
             f.Button = button;
@@ -568,7 +626,7 @@ internal static class UISystem
         {
             return;
         }
-        var hit = HitTest(position);
+        var hit = HitObject(position);
         if (hit == null)
         {
             return;
@@ -578,8 +636,7 @@ internal static class UISystem
             var list = t.SceneObject.GetComponent<ScrollList>();
             if (list != null && list.Enabled)
             {
-                list.Velocity = 0f;
-                list.ScrollBy(-steps * list.WheelStep);
+                UIScrolling.Glide(list, -steps * list.WheelStep);
                 return;
             }
         }
