@@ -1,0 +1,98 @@
+using System.Globalization;
+using Brakko.Engine;
+
+namespace Brakko.Game;
+
+/// <summary>The shop's one confirmation panel: names the weapon and its price; buy, cancel and close each run their action
+/// and then hide the panel. Opening it again rewires all three, so it only ever acts for the weapon it shows.</summary>
+public sealed class ModalPanel : Component
+{
+    public Label? weaponNameText;
+    public Label? weaponCostText;
+    public Button? closeButton;
+    public Button? cancelButton;
+    public Button? buyButton;
+    public SceneObject? modalPanelObject;
+    /// <summary>Played when a purchase goes through (unless sound is off).</summary>
+    public AudioClip? purchaseSound;
+    /// <summary>The price's colour while the balance covers it, and while it does not.</summary>
+    public Color affordableColor = Color.White;
+    public Color unaffordableColor = Color.FromHex("#FF6F61");
+
+    static ModalPanel? modalPanel;
+    Action? closePanelAction;
+
+    static ModalPanel()
+    {
+        Engine.Engine.Resetting += () => modalPanel = null;
+    }
+
+    public bool IsOpen => modalPanelObject != null && modalPanelObject.ActiveSelf;
+
+    public static ModalPanel? Instance()
+    {
+        if (modalPanel != null && !modalPanel.IsDestroyed)
+        {
+            return modalPanel;
+        }
+        modalPanel = SceneObject.FindObjectOfType<ModalPanel>();
+        if (modalPanel == null)
+        {
+            Log.Error("There needs to be one active ModalPanel script on an object in your scene.");
+        }
+        return modalPanel;
+    }
+
+    public void Choice(string weaponName, int weaponCost, Action buyEvent, Action closeEvent, Action cancelEvent)
+    {
+        modalPanelObject?.SetActive(true);
+        closePanelAction ??= ClosePanel;
+        Wire(buyButton, buyEvent);
+        Wire(cancelButton, cancelEvent);
+        Wire(closeButton, closeEvent);
+        if (weaponNameText != null)
+        {
+            weaponNameText.Text = weaponName;
+        }
+        if (weaponCostText != null)
+        {
+            weaponCostText.Text = weaponCost.ToString(CultureInfo.InvariantCulture);
+            weaponCostText.Color = GameSession.Instance.PlayerData.Coin.GetValue() >= weaponCost ? affordableColor : unaffordableColor;
+        }
+        buyButton?.SceneObject.SetActive(true);
+        cancelButton?.SceneObject.SetActive(true);
+        closeButton?.SceneObject.SetActive(true);
+    }
+
+    void Wire(Button? button, Action action)
+    {
+        if (button == null)
+        {
+            return;
+        }
+        button.OnClick.RemoveAllListeners();
+        button.OnClick.AddListener(action);
+        button.OnClick.AddListener(closePanelAction!);
+    }
+
+    public void PlayPurchaseSound()
+    {
+        if (purchaseSound == null || GameSession.Instance.PlayerData.MuteSound)
+        {
+            return;
+        }
+        var source = GetComponent<AudioSource>() ?? SceneObject.AddComponent<AudioSource>();
+        source.Volume = 0.6f;
+        source.PlayOneShot(purchaseSound);
+    }
+
+    void ClosePanel() => modalPanelObject?.SetActive(false);
+
+    protected override void OnDestroy()
+    {
+        if (modalPanel == this)
+        {
+            modalPanel = null;
+        }
+    }
+}

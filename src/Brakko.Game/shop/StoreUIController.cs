@@ -1,0 +1,83 @@
+using System.Collections;
+using System.Globalization;
+using System.Numerics;
+using Brakko.Engine;
+
+namespace Brakko.Game;
+
+/// <summary>Shows the shop's coin balance and sizes the list to run from 25 units under the header picture down to the
+/// bottom of its parent.</summary>
+/// <remarks>Start step: the balance, then the layout at the end of the first frame (once everything has its size). The
+/// desktop window can change shape, so the layout is taken again after a resize.</remarks>
+public sealed class StoreUIController : Component
+{
+    const float GAP_UNDER_HEADER = 25f;
+
+    public Label? currentCoinText;
+    /// <summary>The list's rectangle.</summary>
+    public RectTransform? scrollRect;
+    /// <summary>The header picture's rectangle.</summary>
+    public RectTransform? shopImage;
+    /// <summary>The rectangle that contains the list.</summary>
+    public RectTransform? scollRectParent;
+    /// <summary>Not used.</summary>
+    public Canvas? canvas;
+
+    int laidOutWidth;
+    int laidOutHeight;
+
+    protected override void OnStart()
+    {
+        UpdateCurrentCoinText();
+        StartRoutine(LayoutAtEndOfFrame());
+    }
+
+    protected override void OnUpdate()
+    {
+        if (laidOutWidth != 0 && (Screen.Width != laidOutWidth || Screen.Height != laidOutHeight))
+        {
+            Layout();
+        }
+    }
+
+    public void UpdateCurrentCoinText()
+    {
+        if (currentCoinText != null)
+        {
+            currentCoinText.Text = GameSession.Instance.PlayerData.Coin.GetValue().ToString(CultureInfo.InvariantCulture);
+        }
+    }
+
+    IEnumerator LayoutAtEndOfFrame()
+    {
+        yield return WaitForEndOfFrame.Instance;
+        Layout();
+    }
+
+    /// <summary>h = the header's centre height − half its height − 25 + half the parent's height, all measured from the
+    /// parent's centre: the list gets height h and sits with its lower edge on the parent's.</summary>
+    public void Layout()
+    {
+        laidOutWidth = Screen.Width;
+        laidOutHeight = Screen.Height;
+        if (scrollRect == null || shopImage == null || scollRectParent == null)
+        {
+            return;
+        }
+        var parent = scollRectParent.ScreenRect;
+        float parentHeight = scollRectParent.Size.Y;
+        if (parentHeight <= 0f || parent.Height <= 0f)
+        {
+            return;
+        }
+        // Screen pixels to the parent's canvas units, whatever the anchors of the header.
+        float unitsPerPixel = parentHeight / parent.Height;
+        float headerY = (shopImage.ScreenRect.Center.Y - parent.Center.Y) * unitsPerPixel;
+        float h = headerY - shopImage.Size.Y * 0.5f - GAP_UNDER_HEADER + parentHeight * 0.5f;
+        scrollRect.AnchorMin = new Vector2(scrollRect.AnchorMin.X, 0.5f);
+        scrollRect.AnchorMax = new Vector2(scrollRect.AnchorMax.X, 0.5f);
+        scrollRect.Pivot = new Vector2(scrollRect.Pivot.X, 0.5f);
+        scrollRect.SizeDelta = new Vector2(scrollRect.SizeDelta.X, h);
+        scrollRect.AnchoredPosition = new Vector2(scrollRect.AnchoredPosition.X, h * 0.5f - parentHeight * 0.5f);
+    }
+}

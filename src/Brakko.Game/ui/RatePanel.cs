@@ -1,0 +1,91 @@
+using Brakko.Engine;
+
+namespace Brakko.Game;
+
+/// <summary>Follows a review: below three stars only "OK", which closes it; from three stars an invitation to rate the game
+/// on the store, whose "OK, sure" opens the store's page and marks the game rated.</summary>
+public sealed class RatePanel : Component
+{
+    public Button? closeButton;
+    public Button? noThanksButton;
+    public Button? okButton;
+    public Label? okText;
+    public Label? howAboutRatingOnStoreText;
+    public SceneObject? rateModalPanelObject;
+    Action? closeAction;
+    Action? storeAction;
+
+    static RatePanel? ratePanel;
+
+    static RatePanel()
+    {
+        Engine.Engine.Resetting += () => ratePanel = null;
+    }
+
+    public bool IsOpen => rateModalPanelObject != null && rateModalPanelObject.ActiveSelf;
+
+    public static RatePanel? Instance()
+    {
+        if (ratePanel != null && !ratePanel.IsDestroyed)
+        {
+            return ratePanel;
+        }
+        ratePanel = SceneObject.FindObjectOfType<RatePanel>();
+        if (ratePanel == null)
+        {
+            Log.Error("There needs to be one active RatePanel script on an object in your scene.");
+        }
+        return ratePanel;
+    }
+
+    public void Choice(int star)
+    {
+        rateModalPanelObject?.SetActive(true);
+        closeAction ??= ClosePanel;
+        storeAction ??= GoToStore;
+        PanelWiring.Wire(noThanksButton, closeAction);
+        PanelWiring.Wire(closeButton, closeAction);
+        if (star < 3)
+        {
+            PanelWiring.Wire(okButton, closeAction);
+            noThanksButton?.SceneObject.SetActive(false);
+            howAboutRatingOnStoreText?.SceneObject.SetActive(false);
+            if (okText != null)
+            {
+                okText.Text = "OK";
+            }
+        }
+        else
+        {
+            noThanksButton?.SceneObject.SetActive(true);
+            howAboutRatingOnStoreText?.SceneObject.SetActive(true);
+            if (okText != null)
+            {
+                okText.Text = "OK, sure";
+            }
+            PanelWiring.Wire(okButton, storeAction);
+        }
+    }
+
+    /// <summary>The panel stays open: the player closes it on coming back.</summary>
+    void GoToStore()
+    {
+        GameSession.Instance.PlayerData.RateApp = true;
+        var loader = ResourceDataLoader.Instance;
+        loader.SavePlayerDataToTextFile();
+        loader.LoadPlayerData();
+        Log.Info("Go to Google Store");
+        // The phone's store scheme means nothing to a desktop: the store's web page for the same package instead.
+        AppHost.OpenUrl(AppUtil.GetAppUrl());
+    }
+
+    void ClosePanel() => rateModalPanelObject?.SetActive(false);
+
+    protected override void OnDestroy()
+    {
+        if (ratePanel == this)
+        {
+            ratePanel = null;
+        }
+    }
+}
