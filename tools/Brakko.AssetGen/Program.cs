@@ -17,6 +17,7 @@ var sink = new AssetSink(outDir);
 WeaponArt.WriteAll(sink);
 SpriteArt.WriteAll(sink);
 UiArt.WriteAll(sink);
+ShopArt.WriteAll(sink);
 ScreenArt.WriteAll(sink);
 Sounds.WriteAll(sink);
 Music.WriteAll(sink);
