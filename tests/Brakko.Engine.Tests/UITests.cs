@@ -247,6 +247,29 @@ public class UITests
     }
 
     [Fact]
+    public void ACopiedButtonKeepsTheBoundActionsButClicksOnItsOwn()
+    {
+        using var run = new HeadlessRunner();
+        var log = new List<string>();
+        var template = new SceneObject("Row");
+        template.SetActive(false);
+        template.AddComponent<Button>().OnClick.AddBound(() => log.Add("bound"));
+        var a = SceneObject.Instantiate(template).GetComponent<Button>()!;
+        var b = SceneObject.Instantiate(template).GetComponent<Button>()!;
+        a.SceneObject.SetActive(true);
+        b.SceneObject.SetActive(true);
+        a.OnClick.AddListener(() => log.Add("a"));
+        b.OnClick.AddListener(() => log.Add("b"));
+        a.SimulateClick();
+        Assert.Equal(new[] { "bound", "a" }, log);
+        log.Clear();
+        b.OnClick.RemoveAllListeners();
+        b.SimulateClick();
+        Assert.Equal(new[] { "bound" }, log);
+        Assert.Equal(0, template.GetComponent<Button>()!.OnClick.ListenerCount);
+    }
+
+    [Fact]
     public void DraggingAListScrollsItAndCancelsTheClickOfTheEntryUnderTheFinger()
     {
         using var run = new HeadlessRunner();

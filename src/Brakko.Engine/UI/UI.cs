@@ -273,6 +273,14 @@ public sealed class ClickEvent
 
     public int BoundCount => bound.Count;
 
+    /// <summary>A new list for a copied button: the bound actions come along, code's do not.</summary>
+    internal ClickEvent CopyBound()
+    {
+        var copy = new ClickEvent();
+        copy.bound.AddRange(bound);
+        return copy;
+    }
+
     public int ListenerCount => added.Count;
 
     public void Invoke()
@@ -292,7 +300,7 @@ public sealed class ClickEvent
 /// <summary>A pressable control: click actions, press and release events, and a tint while pressed.</summary>
 public sealed class Button : Component
 {
-    public ClickEvent OnClick { get; } = new();
+    public ClickEvent OnClick { get; private set; } = new();
 
     public event Action? Pressed;
 
@@ -337,6 +345,12 @@ public sealed class Button : Component
         IsPressed = false;
         IsPressedOver = false;
         UISystem.ForgetButton(this);
+    }
+
+    /// <summary>A copy clicks on its own: it keeps the template's bound actions but shares no list with it.</summary>
+    protected internal override void OnCloned(Component source)
+    {
+        OnClick = ((Button)source).OnClick.CopyBound();
     }
 
     internal void RaisePressed() => Pressed?.Invoke();
