@@ -143,7 +143,8 @@ public class NavigationTests
             run.Step();
             run.GoTo(SceneLoader.WEAPON_SHOP_SCENE);
             Rect RectOf(string name) => SceneObject.Find(name)!.GetComponent<RectTransform>()!.ScreenRect;
-            var header = RectOf("Header");
+            var header = RectOf("Header Bar");
+            var top = RectOf("Shop Header");
             var back = RectOf("Back Button");
             var title = RectOf("Title");
             var coins = RectOf("Coin Counter");
@@ -153,8 +154,9 @@ public class NavigationTests
             Assert.Equal(height, header.Y + header.Height, 1);
             Assert.True(back.X + back.Width <= title.X && title.X + title.Width <= coins.X, "header parts overlap");
             Assert.True(coins.X + coins.Width <= width, "the balance runs off the screen");
-            // The list starts just under the header and ends near the bottom, whatever the height.
-            Assert.InRange(header.Y - (list.Y + list.Height), 1, header.Height * 0.3f);
+            // The list starts just under the header and its slots and ends near the bottom, whatever the height.
+            Assert.Equal(height, top.Y + top.Height, 1);
+            Assert.InRange(top.Y - (list.Y + list.Height), 1, header.Height * 0.3f);
             Assert.InRange(list.Y, 1, header.Height * 0.3f);
         }
         finally

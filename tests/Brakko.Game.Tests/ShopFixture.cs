@@ -115,5 +115,9 @@ public sealed class ShopFixture : IDisposable
 
     public string FileText => File.Exists(Run.PlayerFilePath) ? File.ReadAllText(Run.PlayerFilePath) : "";
 
-    public void Dispose() => Run.Dispose();
+    public void Dispose()
+    {
+        AppHost.UrlOpener = null;
+        Run.Dispose();
+    }
 }

@@ -236,6 +236,37 @@ public class ShopSlotTests
     }
 
     [Fact]
+    public void TheListRunsFromUnderTheHeaderToTheBottomOnEveryScreenShape()
+    {
+        using var shop = new ShopFixture();
+        var ui = SceneObject.FindObjectOfType<StoreUIController>()!;
+        void AssertFits()
+        {
+            var header = ui.shopImage!.ScreenRect;
+            var list = ui.scrollRect!.ScreenRect;
+            var parent = ui.scollRectParent!.ScreenRect;
+            float pixelsPerUnit = parent.Height / ui.scollRectParent.Size.Y;
+            Assert.Equal(header.Y - 25 * pixelsPerUnit, list.YMax, 1);
+            Assert.Equal(parent.Y, list.Y, 1);
+            Assert.True(list.Height > 400 * pixelsPerUnit);
+        }
+        AssertFits();
+        try
+        {
+            foreach (var (w, h) in new[] { (1080, 2400), (1600, 1920), (540, 960) })
+            {
+                Screen.SetSize(w, h);
+                shop.Run.Step(2);
+                AssertFits();
+            }
+        }
+        finally
+        {
+            Screen.SetSize(1080, 1920);
+        }
+    }
+
+    [Fact]
     public void TheBackButtonReturnsWhereTheShopWasOpenedFromAndTheBackKeyToTheStartMenu()
     {
         using var shop = new ShopFixture();

@@ -289,7 +289,7 @@ public static class WeaponShopScene
         rate.closeButton = close;
         rate.noThanksButton = noThanks;
         rate.okButton = ok;
-        rate.okText = ok.GetComponentInChildren<Label>();
+        rate.okText = ok.GetComponentInChildren<Label>(true);
         rate.howAboutRatingOnStoreText = invite;
         rate.rateModalPanelObject = root.SceneObject;
         return rate;
