@@ -98,7 +98,7 @@ public sealed class ShopFixture : IDisposable
         Run.Step();
     }
 
-    public string CoinText => SceneObject.Find(Widgets.COIN_SCORE_TEXT)!.GetComponent<Label>()!.Text;
+    public string CoinText => SceneObject.Find(Const.COIN_SCORE_TEXT)!.GetComponent<Label>()!.Text;
 
     /// <summary>The player file's field, or null when there is no file.</summary>
     public JsonElement? Stored(string field)

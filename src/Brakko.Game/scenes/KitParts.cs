@@ -81,7 +81,7 @@ public sealed record PanelLayout(float TitleY, float BodyY, float BodyHeight, Ve
 }
 
 /// <summary>A built modal panel: its root is what shows and hides.</summary>
-public sealed record ModalPanel(SceneObject Root, Image Dim, Image Card, Label Title, Label Body, IReadOnlyList<Button> Buttons, Button? Close)
+public sealed record KitPanel(SceneObject Root, Image Dim, Image Card, Label Title, Label Body, IReadOnlyList<Button> Buttons, Button? Close)
 {
     public bool IsOpen => Root.ActiveSelf;
 

@@ -36,7 +36,7 @@ public static class WeaponShopScene
         top.Transform.SetSiblingIndex(1);
 
         var view = Widgets.Rect(listArea.Transform, "Weapon List", Vector2.Zero, new Vector2(LIST_WIDTH, 1000));
-        Widgets.Image(view, "panel", Widgets.Ink.WithAlpha(0.35f), 48).RaycastTarget = false;
+        Widgets.Image(view, "panel", Theme.Ink.WithAlpha(0.35f), 48).RaycastTarget = false;
         var list = view.SceneObject.AddComponent<ScrollList>();
         var content = Widgets.Rect(view.Transform, "Content", Vector2.Zero, new Vector2(0, 0), Widgets.Top);
         content.SetAnchors(Widgets.TopLeft, Widgets.TopRight);
@@ -79,13 +79,14 @@ public static class WeaponShopScene
         bar.SetAnchors(Widgets.TopLeft, Widgets.TopRight);
         Widgets.Image(bar, "header_bar").RaycastTarget = false;
         Widgets.IconButton(bar.Transform, "Back Button", "icon_back", new Vector2(100, 6), () => loader.BackToPreviousScreen(),
-            ButtonSoundTypes.Back, Widgets.Slate, 130, Widgets.Left);
-        Widgets.Text(bar.Transform, "Title", "WEAPON SHOP", new Vector2(410, 6), new Vector2(440, 100), 64, anchor: Widgets.Left,
+            ButtonSoundTypes.Back, Theme.Slate, 130, Widgets.Left);
+        Widgets.Text(bar.Transform, "Title", "WEAPON SHOP", new Vector2(410, 6), new Vector2(440, 100), Theme.HeadingSize, anchor: Widgets.Left,
             alignment: TextAnchor.MiddleLeft);
         coinText = Widgets.CoinCounter(bar.Transform, new Vector2(-200, 6), Widgets.Right);
+        ScreenLabels.ShowCoins(coinText);
 
         var slots = Widgets.Panel(top.Transform, "Slots Panel", new Vector2(0, -(HEADER_HEIGHT + 10) / 2), new Vector2(LIST_WIDTH, TOP_HEIGHT - HEADER_HEIGHT - 10),
-            Widgets.Ink.WithAlpha(0.55f));
+            Theme.Ink.WithAlpha(0.55f));
         slots.RaycastTarget = false;
         slot1 = SlotButton(slots.Transform, 1, new Vector2(-250, 22));
         slot2 = SlotButton(slots.Transform, 2, new Vector2(250, 22));
@@ -103,8 +104,8 @@ public static class WeaponShopScene
         var button = rt.SceneObject.AddComponent<Button>();
         button.TargetGraphic = face;
         var chip = Widgets.Rect(rt.Transform, "Slot Chip", new Vector2(0, -34), new Vector2(200, 60), Widgets.Top);
-        Widgets.Image(chip, "button_small", Widgets.Ink.WithAlpha(0.6f), 30).RaycastTarget = false;
-        Widgets.Text(chip.Transform, "Slot Label", "SLOT " + Widgets.Number(index), new Vector2(0, 2), new Vector2(180, 50), 36, Widgets.Gold);
+        Widgets.Image(chip, "button_small", Theme.Ink.WithAlpha(0.6f), 30).RaycastTarget = false;
+        Widgets.Text(chip.Transform, "Slot Label", "SLOT " + Widgets.Number(index), new Vector2(0, 2), new Vector2(180, 50), 36, Theme.Gold);
 
         var info = Widgets.Fill(rt.Transform, "Weapon Info");
         var frame = Widgets.Rect(info.Transform, "Frame", new Vector2(0, 0), new Vector2(170, 170));
@@ -157,7 +158,7 @@ public static class WeaponShopScene
         var info = row.SceneObject.AddComponent<ItemInfo>();
         info.imageSource = pic;
         info.nameItem = name;
-        info.attackIndex = Bar(row.Transform, "Damage", "DMG", -12, Widgets.Gold);
+        info.attackIndex = Bar(row.Transform, "Damage", "DMG", -12, Theme.Gold);
         info.amountIndex = Bar(row.Transform, "Stock", "STOCK", -58, Sky);
         return info;
     }
@@ -204,11 +205,11 @@ public static class WeaponShopScene
         face.RaycastTarget = false;
         var info = WeaponData(row);
         var buy = Widgets.Rect(row.Transform, "Buy Button", new Vector2(-165, 0), new Vector2(290, 130), Widgets.Right);
-        var buyFace = Widgets.Image(buy, "button_wide", Widgets.Gold, 46);
+        var buyFace = Widgets.Image(buy, "button_wide", Theme.Gold, 46);
         var button = buy.SceneObject.AddComponent<Button>();
         button.TargetGraphic = buyFace;
         Widgets.Image(Widgets.Rect(buy.Transform, "Coin", new Vector2(-85, 4), new Vector2(64, 64)), "icon_coin").RaycastTarget = false;
-        info.costText = Widgets.Text(buy.Transform, "Cost", "", new Vector2(30, 4), new Vector2(170, 80), 50, Widgets.Ink, alignment: TextAnchor.MiddleLeft);
+        info.costText = Widgets.Text(buy.Transform, "Cost", "", new Vector2(30, 4), new Vector2(170, 80), 50, Theme.Ink, alignment: TextAnchor.MiddleLeft);
         info.costText.OutlineWidth = 0;
         var unlock = buy.SceneObject.AddComponent<UnlockWeaponButton>();
         unlock.weaponButton = button;
@@ -228,85 +229,92 @@ public static class WeaponShopScene
         return row.SceneObject;
     }
 
-    // Panels: each root starts hidden under an always-active object that carries its controller.
+    // Panels: each root starts hidden under an always-active object that carries its controller, which wires the buttons.
 
-    static RectTransform PanelRoot(Transform parent, string name, Vector2 size, string title, out RectTransform panel)
+    /// <summary>Bound to the close controls; the panel's controller adds what they do.</summary>
+    static readonly Action WiredByController = static () => { };
+
+    static KitPanel PurchasePanelView(Transform parent) => Widgets.ModalPanel(parent, new PanelSpec("Purchase Panel", "BUY WEAPON", "Add this weapon to your arsenal?",
+    [
+        new PanelButtonSpec("Cancel Button", "CANCEL", null, ButtonSoundTypes.Back, Theme.Slate),
+        new PanelButtonSpec("Buy Button", "BUY", null, ButtonSoundTypes.Normal, Theme.Teal),
+    ])
     {
-        var root = Widgets.Fill(parent, name);
-        Widgets.Image(root, "pixel", Widgets.Ink.WithAlpha(0.72f));
-        panel = Widgets.Rect(root.Transform, "Panel", Vector2.Zero, size);
-        Widgets.Image(panel, "panel", Widgets.Indigo, 48);
-        var ribbon = Widgets.Rect(panel.Transform, "Title Ribbon", new Vector2(0, 6), new Vector2(640, 130), Widgets.Top);
-        Widgets.Image(ribbon, "panel_header", null, 100).RaycastTarget = false;
-        Widgets.Text(ribbon.Transform, "Title", title, new Vector2(0, 8), new Vector2(520, 90), 56);
-        root.SceneObject.SetActive(false);
-        return root;
-    }
+        Prefix = "Purchase",
+        Size = new Vector2(860, 720),
+        Close = WiredByController,
+        Layout = new PanelLayout(340, 175, 80, Theme.PanelButton, -240, Theme.PanelButton.X + 40, false),
+    });
 
-    static Button CloseButton(RectTransform panel) =>
-        Widgets.IconButton(panel.Transform, "Close Button", "icon_close", new Vector2(-40, -40), () => { }, ButtonSoundTypes.Back, Widgets.Coral, 110,
-            Widgets.TopRight);
-
-    static ModalPanel PurchasePanel(Transform parent)
+    static void PurchasePanel(Transform parent)
     {
-        var root = PanelRoot(parent, "Purchase Panel", new Vector2(860, 700), "BUY WEAPON", out var panel);
-        Widgets.Text(panel.Transform, "Question", "Buy this weapon?", new Vector2(0, 170), new Vector2(760, 60), 42, Dim, bold: false);
-        var name = Widgets.Text(panel.Transform, "Weapon Name Text", "", new Vector2(0, 90), new Vector2(760, 90), 70, Widgets.Gold);
-        var price = Widgets.Rect(panel.Transform, "Price", new Vector2(0, -20), new Vector2(420, 100));
-        Widgets.Image(price, "pixel", Widgets.Ink.WithAlpha(0.45f)).RaycastTarget = false;
-        Widgets.Image(Widgets.Rect(price.Transform, "Coin", new Vector2(-140, 0), new Vector2(72, 72)), "icon_coin").RaycastTarget = false;
-        var cost = Widgets.Text(price.Transform, "Weapon Cost Text", "", new Vector2(40, 0), new Vector2(260, 90), 64, alignment: TextAnchor.MiddleLeft);
-        var cancel = Widgets.LabelledButton(panel.Transform, "Cancel Button", "CANCEL", new Vector2(-190, -200), () => { }, tint: Widgets.Slate,
-            size: new Vector2(340, 140));
-        var buy = Widgets.LabelledButton(panel.Transform, "Buy Button", "BUY", new Vector2(190, -200), () => { }, tint: Widgets.Teal,
-            size: new Vector2(340, 140));
-        var close = CloseButton(panel);
+        var view = PurchasePanelView(parent);
+        var card = view.Card.Transform;
+        var name = Widgets.Text(card, "Weapon Name Text", "", new Vector2(0, 70), new Vector2(760, 100), Theme.HeadingSize + 8, Theme.Indigo);
+        name.OutlineWidth = 0;
+        var price = Widgets.Rect(card, "Price", new Vector2(0, -60), new Vector2(380, 110));
+        Widgets.Image(price, Theme.WideButtonSprite, Theme.Ink, Theme.WideButtonBorder).RaycastTarget = false;
+        Widgets.Picture(price.Transform, "Coin", "icon_coin", new Vector2(-120, 4), new Vector2(72, 72));
+        var cost = Widgets.Text(price.Transform, "Weapon Cost Text", "", new Vector2(40, 4), new Vector2(220, 90), Theme.HeadingSize, Theme.Gold,
+            alignment: TextAnchor.MiddleLeft);
 
         var modal = parent.SceneObject.AddComponent<ModalPanel>();
         modal.weaponNameText = name;
         modal.weaponCostText = cost;
-        modal.cancelButton = cancel;
-        modal.buyButton = buy;
-        modal.closeButton = close;
-        modal.modalPanelObject = root.SceneObject;
+        modal.cancelButton = view.Buttons[0];
+        modal.buyButton = view.Buttons[1];
+        modal.closeButton = view.Close;
+        modal.modalPanelObject = view.Root;
         modal.purchaseSound = BuiltInAssets.LoadClip("sounds/buy");
-        return modal;
+        modal.affordableColor = Theme.Gold;
+        modal.unaffordableColor = Theme.Coral;
     }
 
     static RatePanel RatePanelOf(Transform parent)
     {
-        var root = PanelRoot(parent, "Rate Panel", new Vector2(860, 640), "THANK YOU!", out var panel);
-        Widgets.Text(panel.Transform, "Thanks", "Thanks for telling us!", new Vector2(0, 140), new Vector2(760, 70), 48);
-        var invite = Widgets.Text(panel.Transform, "How About Rating Text", "How about rating Brakko on the store?", new Vector2(0, 50),
-            new Vector2(760, 60), 40, Dim, bold: false);
-        var ok = Widgets.LabelledButton(panel.Transform, "OK Button", "OK", new Vector2(0, -80), () => { }, tint: Widgets.Teal,
-            size: new Vector2(440, 140));
-        var noThanks = Widgets.LabelledButton(panel.Transform, "No Thanks Button", "NO, THANKS", new Vector2(0, -230), () => { },
-            ButtonSoundTypes.Back, Widgets.Slate, new Vector2(440, 110));
-        var close = CloseButton(panel);
-
+        var view = Widgets.ModalPanel(parent, new PanelSpec("Rate Panel", "THANK YOU!", "Thanks for telling us how you like Brakko.",
+        [
+            new PanelButtonSpec("OK Button", "OK", null, ButtonSoundTypes.Normal, Theme.Teal),
+            new PanelButtonSpec("No Thanks Button", "NO, THANKS", null, ButtonSoundTypes.Back, Theme.Slate),
+        ])
+        {
+            Prefix = "Rate",
+            Size = new Vector2(860, 760),
+            Stacked = true,
+            Close = WiredByController,
+            Layout = new PanelLayout(360, 200, 110, Theme.StackedPanelButton, -290, 190, true) { ButtonTextSize = 56 },
+        });
+        var invite = Widgets.Text(view.Card.Transform, "How About Rating Text", "How about rating it on the store?", new Vector2(0, 90),
+            new Vector2(740, 70), Theme.BodySize, Theme.Indigo);
         var rate = parent.SceneObject.AddComponent<RatePanel>();
-        rate.closeButton = close;
-        rate.noThanksButton = noThanks;
-        rate.okButton = ok;
-        rate.okText = ok.GetComponentInChildren<Label>(true);
+        rate.closeButton = view.Close;
+        rate.okButton = view.Buttons[0];
+        rate.noThanksButton = view.Buttons[1];
+        rate.okText = view.Buttons[0].GetComponentInChildren<Label>(true);
         rate.howAboutRatingOnStoreText = invite;
-        rate.rateModalPanelObject = root.SceneObject;
+        rate.rateModalPanelObject = view.Root;
         return rate;
     }
 
-    static ReviewPanel ReviewPanelOf(Transform parent, RatePanel rate)
+    static void ReviewPanelOf(Transform parent, RatePanel rate)
     {
-        var root = PanelRoot(parent, "Review Panel", new Vector2(900, 640), "ENJOYING IT?", out var panel);
-        Widgets.Text(panel.Transform, "Question", "How many stars would you give Brakko?", new Vector2(0, 150), new Vector2(800, 60), 40, Dim,
-            bold: false);
+        var view = Widgets.ModalPanel(parent, new PanelSpec("Review Panel", "ENJOYING IT?", "How many stars would you give Brakko?",
+        [
+            new PanelButtonSpec("Next Time Button", "NEXT TIME", null, ButtonSoundTypes.Back, Theme.Slate),
+        ])
+        {
+            Prefix = "Review",
+            Size = new Vector2(900, 680),
+            Close = WiredByController,
+            Layout = new PanelLayout(320, 170, 100, new Vector2(420, 140), -220, 0, false),
+        });
         var review = parent.SceneObject.AddComponent<ReviewPanel>();
         var controller = parent.SceneObject.AddComponent<ReviewController>();
         var stars = new Button[5];
         for (int i = 0; i < stars.Length; i++)
         {
             int star = i + 1;
-            var rt = Widgets.Rect(panel.Transform, "Star " + Widgets.Number(star), new Vector2((i - 2) * 150, 30), new Vector2(130, 130));
+            var rt = Widgets.Rect(view.Card.Transform, "Star " + Widgets.Number(star), new Vector2((i - 2) * 150, 10), new Vector2(130, 130));
             var img = Widgets.Image(rt, "icon_star_empty");
             var b = rt.SceneObject.AddComponent<Button>();
             b.TargetGraphic = img;
@@ -314,16 +322,11 @@ public static class WeaponShopScene
             rt.SceneObject.AddComponent<ButtonSoundClick>().soundType = ButtonSoundTypes.Normal;
             stars[i] = b;
         }
-        var later = Widgets.LabelledButton(panel.Transform, "Next Time Button", "NEXT TIME", new Vector2(0, -190), () => { },
-            ButtonSoundTypes.Back, Widgets.Slate, new Vector2(440, 130));
-        var close = CloseButton(panel);
-
-        review.closeButton = close;
-        review.nextTimeButton = later;
+        review.closeButton = view.Close;
+        review.nextTimeButton = view.Buttons[0];
         review.starButton = stars;
-        review.reviewModalPanelObject = root.SceneObject;
+        review.reviewModalPanelObject = view.Root;
         review.rateModalPanelObject = rate.rateModalPanelObject;
         review.yellowStar = Widgets.Sprite("icon_star");
-        return review;
     }
 }

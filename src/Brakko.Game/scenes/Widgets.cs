@@ -190,7 +190,7 @@ public static class Widgets
 
     /// <summary>A modal panel in one call: dimmed backdrop, card, title (on a ribbon or plain), wrapping body text, one to
     /// three buttons and an optional close control. It starts hidden.</summary>
-    public static ModalPanel ModalPanel(Transform parent, PanelSpec spec)
+    public static KitPanel ModalPanel(Transform parent, PanelSpec spec)
     {
         ArgumentNullException.ThrowIfNull(spec);
         if (spec.Buttons.Count is < 1 or > 3)
@@ -234,7 +234,7 @@ public static class Widgets
                 spec.Close, ButtonSoundTypes.Back, Theme.Slate, 110);
         }
         root.SceneObject.SetActive(false);
-        return new ModalPanel(root.SceneObject, dim, card, title, body, buttons, close);
+        return new KitPanel(root.SceneObject, dim, card, title, body, buttons, close);
     }
 
     /// <summary>A row of pages that a finger swipes through; the pages are the returned rectangles, filled by the caller.</summary>

@@ -39,9 +39,8 @@ public sealed class StoreController : Singleton<StoreController>
 
     protected override void OnUpdate()
     {
-        if (Input.BackKeyDown)
+        if (BackKey.Pressed())
         {
-            SoundFxController.Instance.PlayBackButtonClickSound();
             SceneLoader.Instance.LoadStartScene();
         }
     }
