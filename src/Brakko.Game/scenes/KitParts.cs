@@ -40,6 +40,9 @@ public sealed record PanelLayout(float TitleY, float BodyY, float BodyHeight, Ve
 {
     public float? ButtonTextSize { get; init; }
 
+    /// <summary>An outline for the buttons' labels (large stacked buttons read better with one).</summary>
+    public Color? ButtonTextOutline { get; init; }
+
     public static PanelLayout For(PanelSpec spec)
     {
         ArgumentNullException.ThrowIfNull(spec);
@@ -56,6 +59,7 @@ public sealed record PanelLayout(float TitleY, float BodyY, float BodyHeight, Ve
             return new PanelLayout(titleY, bodyTop - bodyHeight / 2, bodyHeight, Theme.StackedPanelButton, lowest, 200, true)
             {
                 ButtonTextSize = 56,
+                ButtonTextOutline = Theme.ButtonTextOutline,
             };
         }
         var size = n switch

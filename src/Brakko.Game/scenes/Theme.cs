@@ -31,6 +31,9 @@ public static class Theme
     public const float OutlineFrom = 60f;
     public const float OutlineWidth = 3f;
 
+    /// <summary>The soft outline of a panel's large button labels.</summary>
+    public static readonly Color ButtonTextOutline = new(0f, 0f, 0f, 0.25f);
+
     // Type sizes.
     public const float TitleSize = 96f;
     public const float HeadingSize = 64f;

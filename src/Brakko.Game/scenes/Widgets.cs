@@ -33,6 +33,40 @@ public static class Widgets
         return o;
     }
 
+    /// <summary>A canvas laid in the world (the play screen's display and turntable): <see cref="WorldUnit"/> canvas units
+    /// to a world unit, centred on the world's origin.</summary>
+    public static SceneObject WorldCanvas(string name, int sortingOrder)
+    {
+        var o = new SceneObject(name);
+        var canvas = o.AddComponent<Canvas>();
+        canvas.Mode = CanvasMode.WorldSpace;
+        canvas.WorldScale = 1f / WorldUnit;
+        canvas.SortingOrder = sortingOrder;
+        o.AddComponent<RectTransform>().SizeDelta = ReferenceSize;
+        return o;
+    }
+
+    /// <summary>Canvas units to a world unit on a <see cref="WorldCanvas"/>.</summary>
+    public const float WorldUnit = 100f;
+
+    /// <summary>A bold label of the play screen's display, outlined dark, placed in world units on a world canvas.</summary>
+    public static Label HudText(Transform parent, string name, Vector2 world, Vector2 worldSize, float fontSize, TextAnchor alignment,
+        Color color, string text = "")
+    {
+        var label = Text(parent, name, text, world * WorldUnit, worldSize * WorldUnit, fontSize, color, alignment: alignment);
+        label.OutlineColor = Theme.HudOutline;
+        label.OutlineWidth = Theme.OutlineWidth;
+        return label;
+    }
+
+    /// <summary>A picture of the play screen's display, placed in world units on a world canvas, never stretched.</summary>
+    public static Image HudPicture(Transform parent, string name, string sprite, Vector2 world, Vector2 worldSize)
+    {
+        var img = Picture(parent, name, sprite, world * WorldUnit, worldSize * WorldUnit);
+        img.PreserveAspect = true;
+        return img;
+    }
+
     /// <summary>An interface object with a rectangle at the anchor.</summary>
     public static RectTransform Rect(Transform parent, string name, Vector2 position, Vector2 size, Vector2? anchor = null)
     {
@@ -130,7 +164,7 @@ public static class Widgets
     /// the screen's controller adds its own actions).</summary>
     public static Button LabelledButton(Transform parent, string name, string text, Vector2 position, Action? onClick,
         ButtonSoundTypes sound = ButtonSoundTypes.Normal, Color? tint = null, Vector2? size = null, Vector2? anchor = null,
-        string? icon = null, float? textSize = null)
+        string? icon = null, float? textSize = null, Color? textOutline = null)
     {
         var sz = size ?? Theme.WideButton;
         var rt = Rect(parent, name, position, sz, anchor);
@@ -142,8 +176,13 @@ public static class Widgets
             Picture(rt.Transform, "Icon", icon, new Vector2(-sz.X * 0.5f + sz.Y * 0.55f, 4), new Vector2(iconSize, iconSize));
             textX = sz.Y * 0.3f;
         }
-        Text(rt.Transform, "Label", text, new Vector2(textX, 4), new Vector2(sz.X - sz.Y * 0.6f - Math.Abs(textX), sz.Y * 0.7f),
+        var label = Text(rt.Transform, "Label", text, new Vector2(textX, 4), new Vector2(sz.X - sz.Y * 0.6f - Math.Abs(textX), sz.Y * 0.7f),
             textSize ?? sz.Y * Theme.ButtonTextShare);
+        if (textOutline is { } outline)
+        {
+            label.OutlineColor = outline;
+            label.OutlineWidth = Theme.OutlineWidth;
+        }
         return button;
     }
 
@@ -225,7 +264,8 @@ public static class Widgets
         {
             var b = spec.Buttons[i];
             buttons[i] = LabelledButton(card.Transform, b.Name, b.Text, layout.ButtonPosition(i, buttons.Length), b.OnClick, b.Sound,
-                b.Tint ?? (i == 0 ? Theme.Coral : Theme.Teal), layout.ButtonSize, icon: b.Icon, textSize: layout.ButtonTextSize);
+                b.Tint ?? (i == 0 ? Theme.Coral : Theme.Teal), layout.ButtonSize, icon: b.Icon, textSize: layout.ButtonTextSize,
+                textOutline: layout.ButtonTextOutline);
         }
         Button? close = null;
         if (spec.Close != null)

@@ -351,11 +351,11 @@ public sealed class Attack : Component
         for (int i = 0; i < overlaps.Count; i++)
         {
             string n = overlaps[i].SceneObject.Name;
-            if (n.Contains("Wall", StringComparison.Ordinal))
+            if (n.Contains(Const.WALL_TAG, StringComparison.Ordinal))
             {
                 nearWall = true;
             }
-            else if (n.Contains("Block", StringComparison.Ordinal))
+            else if (n.Contains(Const.BLOCK_TAG, StringComparison.Ordinal))
             {
                 nearBlock = true;
             }

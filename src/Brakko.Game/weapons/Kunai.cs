@@ -81,7 +81,7 @@ public sealed class Kunai : Component
     protected override void OnTriggerEnter(Collider2D other)
     {
         var obj = other.SceneObject;
-        if (obj.Tag == "Wall" && InWallGrace(spawnTime))
+        if (obj.Tag == Const.WALL_TAG && InWallGrace(spawnTime))
         {
             return;
         }
@@ -95,7 +95,7 @@ public sealed class Kunai : Component
             gameBlock.MyTriggerExit(weaponInfo?.Damage ?? 0);
             return;
         }
-        if (obj.Name.Contains("Wall", StringComparison.Ordinal))
+        if (obj.Name.Contains(Const.WALL_TAG, StringComparison.Ordinal))
         {
             Wall.Instance.PlayHitSound();
             DestroyIfHitWall(obj);
@@ -117,12 +117,12 @@ public sealed class Kunai : Component
         currentBounce += 1;
         var e = Transform.LocalEulerAngles;
         var v = myRigibody?.Velocity ?? Vector2.Zero;
-        if (_gObj.Name == "Right Wall" || _gObj.Name == "Left Wall")
+        if (_gObj.Name == Const.RIGHT_WALL || _gObj.Name == Const.LEFT_WALL)
         {
             reflect = new Vector2(-v.X, v.Y);
             Transform.LocalEulerAngles = new Vector3(e.X, e.Y, -e.Z);
         }
-        else if (_gObj.Name == "Top Wall")
+        else if (_gObj.Name == Const.TOP_WALL)
         {
             reflect = new Vector2(v.X, -v.Y);
             Transform.LocalEulerAngles = new Vector3(e.X, e.Y, 180f - e.Z);

@@ -15,7 +15,7 @@ public static class WeaponSceneBuilder
     const float BOMB_PICTURE = 0.95f;
     // The range picture at the usual block width of 1.54; each bomb fits it to the field's own block width.
     const float RANGE_PICTURE = 2f * 1.54f / 1.9f;
-    const int PROJECTILE_ORDER = 40;
+    const int PROJECTILE_ORDER = PlayLayers.Projectiles;
     const float SPIN = 180f;
     // Canvas units (1/100 world unit): the bottom bar leaves about 3.3 units between the field and the screen's edge.
     const float TURNTABLE_SIZE = 300f;
@@ -29,15 +29,16 @@ public static class WeaponSceneBuilder
         Color.FromHex("#FF5A4E"),
     };
 
-    public static void Build()
+    public static void Build(PlayField field)
     {
+        ArgumentNullException.ThrowIfNull(field);
         var list = GameSession.Instance.WeaponDataList.listWeaponData;
 
         var attackObject = new SceneObject("Attack");
         var attack = attackObject.AddComponent<Attack>();
         var manager = attackObject.AddComponent<WeaponManager>();
-        attack.bottomWall = SceneObject.Find("Bottom Wall");
-        attack.topWall = SceneObject.Find("Top Wall");
+        attack.bottomWall = field.BottomWall;
+        attack.topWall = field.TopWall;
 
         var shurikenTrails = new SceneObject?[LevelColors.Length];
         var kunaiTrails = new SceneObject?[LevelColors.Length];
@@ -66,20 +67,7 @@ public static class WeaponSceneBuilder
         }
         manager.listWeapon = templates;
 
-        var wall = SceneObject.FindObjectOfType<Wall>(true);
-        if (wall != null)
-        {
-            // The field may bring a blast of its own; either way it sounds.
-            wall.bombExplosionEffect ??= MakeExplosion();
-            if (wall.bombExplosionEffect.GetComponent<AudioSource>() == null)
-            {
-                var audio = wall.bombExplosionEffect.AddComponent<AudioSource>();
-                audio.Clip = BuiltInAssets.LoadClip("sounds/explosion");
-                audio.Volume = 0.7f;
-            }
-        }
-
-        BuildTurntable(attack);
+        BuildTurntable(attack, field.Dock);
     }
 
     static SceneObject Template(string name)
@@ -159,112 +147,26 @@ public static class WeaponSceneBuilder
         trail.StartColor = color.WithAlpha(0.85f);
         trail.EndColor = color.WithAlpha(0f);
         trail.SortingOrder = PROJECTILE_ORDER - 2;
-        var sparks = o.AddComponent<ParticleEffect>();
-        sparks.Sprite = BuiltInAssets.LoadSprite("sprites/particle_spark");
-        sparks.PlayOnEnable = false;
-        sparks.Loop = true;
-        sparks.Duration = 1f;
-        sparks.BurstCount = 0;
-        sparks.EmissionRate = 24f;
-        sparks.LifetimeMin = 0.15f;
-        sparks.LifetimeMax = 0.3f;
-        sparks.SpeedMin = 0.2f;
-        sparks.SpeedMax = 0.9f;
-        sparks.SizeMin = 0.08f;
-        sparks.SizeMax = 0.16f;
-        sparks.EndSizeFactor = 0.2f;
-        sparks.StartColor = color;
-        sparks.EndColor = Color.White.WithAlpha(0f);
-        sparks.MaxParticles = 24;
-        sparks.SortingOrder = PROJECTILE_ORDER - 1;
+        (PlayEffects.TrailSparks with { StartColor = color }).ApplyTo(o.AddComponent<ParticleEffect>());
         return o;
     }
 
-    static SceneObject MakeExplosion()
+    static void BuildTurntable(Attack attack, Transform dock)
     {
-        var o = Template("Bomb Explosion");
-        var burst = o.AddComponent<ParticleEffect>();
-        burst.Sprite = BuiltInAssets.LoadSprite("sprites/explosion");
-        burst.PlayOnEnable = true;
-        burst.DeactivateWhenDone = true;
-        burst.Duration = 0.05f;
-        burst.BurstCount = 1;
-        burst.EmissionRate = 0f;
-        burst.LifetimeMin = 0.4f;
-        burst.LifetimeMax = 0.4f;
-        burst.SpeedMin = 0f;
-        burst.SpeedMax = 0f;
-        burst.SizeMin = 3.4f;
-        burst.SizeMax = 3.4f;
-        burst.EndSizeFactor = 1.45f;
-        burst.StartColor = Color.White;
-        burst.EndColor = Color.White.WithAlpha(0f);
-        burst.SortingOrder = PROJECTILE_ORDER + 5;
-        var audio = o.AddComponent<AudioSource>();
-        audio.Clip = BuiltInAssets.LoadClip("sounds/explosion");
-        audio.Volume = 0.7f;
-
-        var sparks = new SceneObject("Sparks", o.Transform).AddComponent<ParticleEffect>();
-        sparks.Sprite = BuiltInAssets.LoadSprite("sprites/particle_spark");
-        sparks.PlayOnEnable = true;
-        sparks.Duration = 0.05f;
-        sparks.BurstCount = 36;
-        sparks.LifetimeMin = 0.3f;
-        sparks.LifetimeMax = 0.7f;
-        sparks.SpeedMin = 3f;
-        sparks.SpeedMax = 9f;
-        sparks.SizeMin = 0.15f;
-        sparks.SizeMax = 0.35f;
-        sparks.EndSizeFactor = 0.3f;
-        sparks.StartColor = Color.FromHex("#FFD25A");
-        sparks.EndColor = Color.FromHex("#FF5A4E").WithAlpha(0f);
-        sparks.SortingOrder = PROJECTILE_ORDER + 6;
-
-        var smoke = new SceneObject("Smoke", o.Transform).AddComponent<ParticleEffect>();
-        smoke.Sprite = BuiltInAssets.LoadSprite("sprites/particle_soft");
-        smoke.PlayOnEnable = true;
-        smoke.Duration = 0.05f;
-        smoke.BurstCount = 12;
-        smoke.LifetimeMin = 0.6f;
-        smoke.LifetimeMax = 1f;
-        smoke.SpeedMin = 0.5f;
-        smoke.SpeedMax = 2f;
-        smoke.SizeMin = 0.5f;
-        smoke.SizeMax = 1f;
-        smoke.EndSizeFactor = 1.8f;
-        smoke.StartColor = new Color(0.55f, 0.5f, 0.5f, 0.6f);
-        smoke.EndColor = Color.White.WithAlpha(0f);
-        smoke.SortingOrder = PROJECTILE_ORDER + 4;
-        return o;
-    }
-
-    static void BuildTurntable(Attack attack)
-    {
-        var dock = SceneObject.Find("Weapon Dock") ?? SceneObject.Find("Bottom Bar");
-        var at = dock?.Transform.Position ?? new Vector3(0f, -8f, 0f);
-        if (dock == null)
-        {
-            Log.Warning("No \"Weapon Dock\" on the play screen; the weapon switcher sits at the bottom centre.");
-        }
-
-        // A world-space canvas of its own, laid over the bottom bar: 100 canvas units per world unit.
-        var canvasObj = new SceneObject("Weapon Canvas");
-        var canvas = canvasObj.AddComponent<Canvas>();
-        canvas.Mode = CanvasMode.WorldSpace;
-        canvas.WorldScale = 0.01f;
-        canvas.SortingOrder = 6;
-        canvasObj.AddComponent<RectTransform>().SizeDelta = new Vector2(1080f, 1920f);
+        var at = dock.Position;
+        // A world-space canvas of its own, laid over the bottom bar.
+        var canvasObj = Widgets.WorldCanvas("Weapon Canvas", 6);
 
         float d = TURNTABLE_SIZE;
         float offset = d * 0.27f;
-        var loaderRect = Rect(canvasObj.Transform, "Weapon Loader", new Vector2(at.X, at.Y) * 100f, new Vector2(d, d));
+        var loaderRect = Widgets.Rect(canvasObj.Transform, "Weapon Loader", new Vector2(at.X, at.Y) * Widgets.WorldUnit, new Vector2(d, d));
         var loader = loaderRect.SceneObject.AddComponent<WeaponLoader>();
         var switchSound = loaderRect.SceneObject.AddComponent<AudioSource>();
         switchSound.Clip = BuiltInAssets.LoadClip("sounds/switch");
         switchSound.Volume = 0.5f;
         loader.switchSound = switchSound;
 
-        var table = Rect(loaderRect.Transform, "Weapon Switcher", Vector2.Zero, new Vector2(d, d));
+        var table = Widgets.Rect(loaderRect.Transform, "Weapon Switcher", Vector2.Zero, new Vector2(d, d));
         var tableImage = table.SceneObject.AddComponent<Image>();
         tableImage.Sprite = BuiltInAssets.LoadSprite("sprites/turntable");
         tableImage.PreserveAspect = true;
@@ -276,32 +178,16 @@ public static class WeaponSceneBuilder
         loader.switchButton2 = SwitchButton(table.Transform, "Switch Button 2", new Vector2(0f, -offset), d, loader.smallScale, loader);
 
         // The rings stay put: the top one is always the weapon in hand.
-        attack.loadingProgress1 = Ring(loaderRect.Transform, "Refill Ring 1", new Vector2(0f, offset), d * 0.6f, Color.FromHex("#FFD25A"));
-        attack.loadingProgress2 = Ring(loaderRect.Transform, "Refill Ring 2", new Vector2(0f, -offset), d * 0.44f, Color.FromHex("#2EC4B6"));
+        attack.loadingProgress1 = Ring(loaderRect.Transform, "Refill Ring 1", new Vector2(0f, offset), d * 0.6f, Theme.Gold);
+        attack.loadingProgress2 = Ring(loaderRect.Transform, "Refill Ring 2", new Vector2(0f, -offset), d * 0.44f, Theme.Teal);
     }
 
-    static RectTransform Rect(Transform parent, string name, Vector2 position, Vector2 size)
-    {
-        var o = new SceneObject(name, parent);
-        var rt = o.AddComponent<RectTransform>();
-        rt.AnchorMin = new Vector2(0.5f, 0.5f);
-        rt.AnchorMax = new Vector2(0.5f, 0.5f);
-        rt.Pivot = new Vector2(0.5f, 0.5f);
-        rt.AnchoredPosition = position;
-        rt.SizeDelta = size;
-        return rt;
-    }
-
-    static void Socket(Transform table, string name, Vector2 position, float size)
-    {
-        var img = Rect(table, name, position, new Vector2(size, size)).SceneObject.AddComponent<Image>();
-        img.Sprite = BuiltInAssets.LoadSprite("sprites/ring_bg");
-        img.RaycastTarget = false;
-    }
+    static void Socket(Transform table, string name, Vector2 position, float size) =>
+        Widgets.Picture(table, name, "ring_bg", position, new Vector2(size, size));
 
     static Button SwitchButton(Transform table, string name, Vector2 position, float d, float scale, WeaponLoader loader)
     {
-        var rt = Rect(table, name, position, new Vector2(d * 0.9f, d * 0.9f));
+        var rt = Widgets.Rect(table, name, position, new Vector2(d * 0.9f, d * 0.9f));
         rt.Transform.LocalScale = new Vector3(scale, scale, 1f);
         var img = rt.SceneObject.AddComponent<Image>();
         img.PreserveAspect = true;
@@ -314,11 +200,11 @@ public static class WeaponSceneBuilder
 
     static RadialProgress Ring(Transform parent, string name, Vector2 position, float size, Color color)
     {
-        var rt = Rect(parent, name, position, new Vector2(size, size));
+        var rt = Widgets.Rect(parent, name, position, new Vector2(size, size));
         var track = rt.SceneObject.AddComponent<Image>();
         track.Sprite = BuiltInAssets.LoadSprite("sprites/ring_bg");
         track.RaycastTarget = false;
-        var fillRect = Rect(rt.Transform, "Fill", Vector2.Zero, new Vector2(size, size));
+        var fillRect = Widgets.Rect(rt.Transform, "Fill", Vector2.Zero, new Vector2(size, size));
         var fill = fillRect.SceneObject.AddComponent<Image>();
         fill.Sprite = BuiltInAssets.LoadSprite("sprites/ring");
         fill.Color = color;
