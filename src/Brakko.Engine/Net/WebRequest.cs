@@ -82,8 +82,9 @@ public sealed class WebRequest
         {
             Finish(e.StatusCode, false, "GET " + Url + " failed: " + e.Message, null);
         }
-        catch (Exception e) when (e is HttpRequestException or OperationCanceledException or IOException)
+        catch (Exception e)
         {
+            // Whatever goes wrong in the background ends the request, so a routine waiting on it always resumes.
             Finish(0, true, "GET " + Url + " failed: " + WebTransfer.Describe(e), null);
         }
     }
@@ -128,15 +129,16 @@ public static class WebDownload
                 file.Flush(true);
             }).GetAwaiter().GetResult();
         }
-        catch (Exception e) when (e is HttpRequestException or OperationCanceledException)
-        {
-            Fail(filePath, opened);
-            throw new WebTransferException(WebTransfer.Describe(e), e);
-        }
-        catch
+        catch (Exception e) when (e is WebTransferException or IOException or UnauthorizedAccessException)
         {
             Fail(filePath, opened);
             throw;
+        }
+        catch (Exception e)
+        {
+            // Network and protocol failures of every kind reach the caller as one type.
+            Fail(filePath, opened);
+            throw new WebTransferException(WebTransfer.Describe(e), e);
         }
         finally
         {
