@@ -72,6 +72,35 @@ public class InputCameraTests
     }
 
     [Fact]
+    public void CapturedKeysAndTheWheelReachOnlyTheCapturer()
+    {
+        using var run = new HeadlessRunner();
+        Input.KeysCaptured = true;
+        Input.FeedKey("Escape", true);
+        Input.FeedKey("Tab", true);
+        Input.FeedScroll(2f);
+        run.Step();
+        Assert.False(Input.BackKeyDown);
+        Assert.False(Input.GetKeyDown("Tab"));
+        Assert.False(Input.GetKey("Tab"));
+        Assert.Equal(0f, Input.ScrollDelta);
+        Assert.True(Input.GetCapturedKeyDown("Escape"));
+        // Released, a key still held is seen as held but not as pressed again.
+        Input.KeysCaptured = false;
+        Assert.True(Input.GetKey("Tab"));
+        run.Step();
+        Assert.False(Input.GetKeyDown("Tab"));
+        Input.FeedKey("Escape", false);
+        Input.FeedKey("Escape", true);
+        run.Step();
+        Assert.True(Input.BackKeyDown);
+        // A reset frees the keys.
+        Input.KeysCaptured = true;
+        Engine.Reset();
+        Assert.False(Input.KeysCaptured);
+    }
+
+    [Fact]
     public void TouchesGoThroughTheirPhases()
     {
         using var run = new HeadlessRunner();

@@ -231,16 +231,22 @@ public sealed class AdOverlay : Component
         }
     }
 
+    // Texts of the seconds left, made once each.
+    static readonly string?[] countdownTexts = new string?[100];
+    static readonly string?[] rewardInTexts = new string?[100];
+
     void SetWholeSeconds(Label? label, float seconds, string prefix)
     {
-        int whole = (int)MathF.Ceiling(seconds);
+        int whole = Math.Clamp((int)MathF.Ceiling(seconds), 0, 99);
         if (label == null || whole == lastWholeSecond)
         {
             return;
         }
         lastWholeSecond = whole;
-        // Rebuilt once a second at most.
-        label.Text = prefix.Length == 0 ? whole.ToString(CultureInfo.InvariantCulture) : prefix + whole.ToString(CultureInfo.InvariantCulture) + " s";
+        var cache = prefix.Length == 0 ? countdownTexts : rewardInTexts;
+        label.Text = cache[whole] ??= prefix.Length == 0
+            ? whole.ToString(CultureInfo.InvariantCulture)
+            : prefix + whole.ToString(CultureInfo.InvariantCulture) + " s";
     }
 
     /// <summary>The close control of an interstitial, or of a video that has ended.</summary>
