@@ -72,11 +72,15 @@ public static class ProgramRun
 
     /// <summary>Runs the program with <paramref name="args"/> and a fresh data folder (added as --data-dir unless
     /// <paramref name="addDataDir"/> is false). <paramref name="display"/> null runs it with no X display at all.
-    /// <paramref name="openAlConfig"/> is OpenAL Soft's configuration; by default sound goes to OpenAL's null output.</summary>
-    public static RunResult Run(IEnumerable<string> args, string? display, string? openAlConfig = null, bool addDataDir = true)
+    /// <paramref name="openAlConfig"/> is OpenAL Soft's configuration; by default sound goes to OpenAL's null output.
+    /// <paramref name="prepare"/> may put files into the data folder first; <paramref name="limit"/> replaces the usual
+    /// time limit for long runs.</summary>
+    public static RunResult Run(IEnumerable<string> args, string? display, string? openAlConfig = null, bool addDataDir = true,
+        Action<string>? prepare = null, TimeSpan? limit = null)
     {
         string dataDir = Path.Combine(Path.GetTempPath(), "brakko-test-" + Guid.NewGuid().ToString("N")[..12]);
         Directory.CreateDirectory(dataDir);
+        prepare?.Invoke(dataDir);
         if (openAlConfig == null)
         {
             // Keeps test runs quiet on a machine with speakers.
@@ -137,11 +141,12 @@ public static class ProgramRun
         p.Start();
         p.BeginErrorReadLine();
         p.BeginOutputReadLine();
-        if (!p.WaitForExit(Limit))
+        var timeLimit = limit ?? Limit;
+        if (!p.WaitForExit(timeLimit))
         {
             p.Kill(true);
             p.WaitForExit();
-            throw new TimeoutException("Brakko did not end within " + Limit.TotalSeconds + " s: " + string.Join(' ', psi.ArgumentList) + "\n" + err);
+            throw new TimeoutException("Brakko did not end within " + timeLimit.TotalSeconds + " s: " + string.Join(' ', psi.ArgumentList) + "\n" + err);
         }
         p.WaitForExit();
         return new RunResult { ExitCode = p.ExitCode, StdErr = DropAudioLibraryNoise(err.ToString()), StdOut = output.ToString(), DataDir = dataDir };

@@ -31,6 +31,7 @@ public sealed class AdOverlay : Component
     int closedAtFrame;
     int lastWholeSecond = -1;
     Action<bool>? onClosed;
+    string network = "";
 
     // Built once, shown and hidden.
     internal SceneObject? shade;
@@ -96,10 +97,12 @@ public sealed class AdOverlay : Component
         return current;
     }
 
-    void Open(Mode m, string network, float seconds, Action<bool> closed)
+    void Open(Mode m, string name, float seconds, Action<bool> closed)
     {
         mode = m;
         onClosed = closed;
+        network = name;
+        Log.Info(name + (m == Mode.Video ? ": rewarded video on screen." : ": interstitial on screen."));
         length = MathF.Max(0f, seconds);
         shownFor = 0f;
         closeShown = false;
@@ -116,7 +119,7 @@ public sealed class AdOverlay : Component
         {
             if (videoBadge != null)
             {
-                videoBadge.Text = "Ad · " + network;
+                videoBadge.Text = "Ad · " + name;
             }
             endCard?.SetActive(false);
             videoClose?.SetActive(false);
@@ -126,7 +129,7 @@ public sealed class AdOverlay : Component
         {
             if (interstitialBadge != null)
             {
-                interstitialBadge.Text = "Ad · " + network;
+                interstitialBadge.Text = "Ad · " + name;
             }
             interstitialClose?.SetActive(false);
             countdown?.SetActive(true);
@@ -273,6 +276,7 @@ public sealed class AdOverlay : Component
 
     void Finish(bool watched)
     {
+        Log.Info(network + (mode == Mode.Interstitial ? ": interstitial closed." : watched ? ": video watched to the end." : ": video skipped."));
         mode = Mode.Hidden;
         shade?.SetActive(false);
         interstitial?.SetActive(false);
