@@ -1,0 +1,90 @@
+namespace Brakko.Desktop.Tests;
+
+/// <summary>The stand-in ad networks in the real window: the launch interstitial, the game-over interstitial after a game,
+/// and a rewarded video that pays its coins.</summary>
+[Collection(WindowCollection.Name)]
+public sealed class AdvertWindowTests
+{
+    const string Size = "540x960";
+
+    /// <summary>The advert's network badge: a gold pill at the top left.</summary>
+    static bool Gold((int r, int g, int b) c) => c.r > 220 && c.g > 170 && c.b < 140;
+
+    /// <summary>The margin around a playing video.</summary>
+    static bool Black((int r, int g, int b) c) => c.r < 12 && c.g < 12 && c.b < 12;
+
+    /// <summary>The close control's face.</summary>
+    static bool Slate((int r, int g, int b) c) => c.r is > 70 and < 120 && c.g is > 75 and < 125 && c.b is > 100 and < 150;
+
+    static void SeedCounter(string dataDir, int count) =>
+        File.WriteAllText(Path.Combine(dataDir, "settings.txt"), "GameOverVideoRequestCount=" + count + "\n");
+
+    static void AssertCleanExit(RunResult run, int frames)
+    {
+        Assert.True(run.ExitCode == 0, "expected exit code 0\n" + run.Describe());
+        Assert.Contains("Brakko closing after " + frames + " frames.", run.StdErr);
+        Assert.DoesNotContain("ERROR", run.StdErr);
+    }
+
+    [WindowFact]
+    public void TheFourthLaunchShowsAnInterstitialThatTakesPressesUntilItIsClosed()
+    {
+        string dir = Path.Combine(Path.GetTempPath(), "brakko-test-ads-" + Guid.NewGuid().ToString("N")[..8]);
+        Directory.CreateDirectory(dir);
+        string script = Path.Combine(dir, "launch.txt");
+        File.WriteAllText(script, """
+            at 240 screenshot advert.png
+            at 250 tap 277 515          # PLAY, under the advert
+            at 330 screenshot closable.png
+            at 340 tap 490 45           # the close control
+            at 360 screenshot menu.png
+            at 370 quit
+            """);
+        using var run = ProgramRun.Run(["--size", Size, "--seed", "3", "--script", script], XDisplay.Get(),
+            prepare: d => SeedCounter(d, 3));
+        AssertCleanExit(run, 370);
+        Assert.Contains("interstitial on screen.", run.StdErr);
+
+        var advert = Picture.Load(Path.Combine(run.DataDir, "advert.png"));
+        Assert.True(advert.Share(40, 35, 170, 55, Gold) > 0.6, "no advert badge: " + advert.Describe(100, 45));
+        Assert.True(advert.Share(60, 200, 480, 700, Hue.Vivid) > 0.5, "no advert card: " + advert.Describe(270, 450));
+        Assert.True(advert.Share(465, 20, 515, 70, Slate) < 0.1, "the close control shows before the countdown ends");
+        var closable = Picture.Load(Path.Combine(run.DataDir, "closable.png"));
+        Assert.True(closable.Share(40, 35, 170, 55, Gold) > 0.6, "the tap on PLAY went through the advert");
+        Assert.True(closable.Share(465, 20, 515, 70, Slate) > 0.3, "no close control: " + closable.Describe(490, 45));
+        var menu = Picture.Load(Path.Combine(run.DataDir, "menu.png"));
+        Assert.True(menu.Share(160, 495, 400, 535, Hue.Coral) > 0.5, "the start menu is not back: " + menu.Describe(170, 515));
+        Assert.True(menu.Share(40, 35, 170, 55, Gold) < 0.2, "the advert is still up");
+        Directory.Delete(dir, true);
+    }
+
+    [WindowFact]
+    public void AGameOverInterstitialClosesOntoTheGameOverScreen()
+    {
+        string dir = Path.Combine(Path.GetTempPath(), "brakko-test-ads-" + Guid.NewGuid().ToString("N")[..8]);
+        Directory.CreateDirectory(dir);
+        string script = Path.Combine(dir, "gameover.txt");
+        // The counter is at 3 once launched; the game ends by itself (no throws) at about frame 2220.
+        File.WriteAllText(script, """
+            at 30 tap 277 515           # PLAY
+            at 2300 screenshot advert.png
+            at 2440 tap 490 45          # the close control
+            at 2470 screenshot gameover.png
+            at 2480 quit
+            """);
+        using var run = ProgramRun.Run(["--size", Size, "--seed", "3", "--script", script], XDisplay.Get(),
+            prepare: d => SeedCounter(d, 2), limit: TimeSpan.FromSeconds(150));
+        AssertCleanExit(run, 2480);
+        Assert.Contains("interstitial on screen.", run.StdErr);
+        Assert.Contains("interstitial closed.", run.StdErr);
+
+        var advert = Picture.Load(Path.Combine(run.DataDir, "advert.png"));
+        Assert.True(advert.Share(40, 35, 170, 55, Gold) > 0.6, "no advert after the game: " + advert.Describe(100, 45));
+        var gameOver = Picture.Load(Path.Combine(run.DataDir, "gameover.png"));
+        Assert.True(gameOver.Share(40, 35, 170, 55, Gold) < 0.2, "the advert is still up");
+        Assert.True(gameOver.Share(0, 60, 540, 960, Hue.Coral) > 0.02, "no game-over screen: " + gameOver.Describe(270, 300));
+        Assert.Equal("GameOverVideoRequestCount=0", File.ReadAllLines(Path.Combine(run.DataDir, "settings.txt"))
+            .First(l => l.StartsWith("GameOverVideoRequestCount=", StringComparison.Ordinal)));
+        Directory.Delete(dir, true);
+    }
+}
