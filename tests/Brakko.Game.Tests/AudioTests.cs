@@ -95,4 +95,18 @@ public class AudioTests
             Assert.Contains(rec.Started, e => e.ClipName == "sounds/click_2" && e.Volume == 0.1f);
         }
     }
+
+    [Fact]
+    public void ClearingTheFieldAndTheEndOfAGameAreHeard()
+    {
+        using var run = Play.Start(s => s.ParameterData.WaitSecondThenMove = 100f);
+        var rec = new RecordingAudioOutput();
+        AudioSystem.Output = rec;
+        Play.DestroyAllBlocks();
+        run.Step(2);
+        Assert.Contains(rec.Started, e => e.ClipName == "sounds/clear");
+        rec.Clear();
+        Play.Wall.GameOver();
+        Assert.Contains(rec.Started, e => e.ClipName == "sounds/game_over");
+    }
 }

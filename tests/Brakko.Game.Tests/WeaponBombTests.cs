@@ -190,4 +190,26 @@ public sealed class WeaponBombTests
         Assert.Equal(2, Bombs().Count);
         Assert.Equal(1f, Bombs()[1].Transform.Position.X, 2);
     }
+
+    [Fact]
+    public void ATapOnTheTurntableDiscPlacesABombWithItsOwnSound()
+    {
+        using var arena = StartWithBomb(amount: 2);
+        var rec = new RecordingAudioOutput();
+        AudioSystem.Output = rec;
+        var disc = SceneObject.Find("Weapon Switcher")!.GetComponent<RectTransform>()!.ScreenRect;
+        // Left of centre on the disc, between the two switch buttons.
+        arena.TapScreen(new Vector2(disc.X + disc.Width * 0.12f, disc.Center.Y));
+        var bomb = Assert.Single(Bombs());
+        Assert.Equal(1, WeaponArena.Attack.RemainWeaponAmount1);
+        // Below the field: moved up into it.
+        Assert.True(bomb.Transform.Position.Y > WeaponArena.Wall.bottomWall!.Transform.Position.Y);
+        Assert.Contains(rec.Started, e => e.ClipName == "sounds/bomb_place");
+        Assert.DoesNotContain(rec.Started, e => e.ClipName == "sounds/throw");
+        // The buttons themselves still switch.
+        var button = WeaponArena.Loader.switchButton2!.GetComponent<RectTransform>()!.ScreenRect.Center;
+        arena.TapScreen(button);
+        Assert.Single(Bombs());
+        Assert.True(WeaponArena.Loader.switchingWeapon);
+    }
 }

@@ -21,6 +21,7 @@ public static class Sounds
         sink.Wav("sounds/game_over.wav", GameOver(), Rate, "Game over: short descending phrase.");
         sink.Wav("sounds/buy.wav", Buy(), Rate, "Purchase: ka-ching.");
         sink.Wav("sounds/switch.wav", Switch(), Rate, "Weapon swap: short swish and click.");
+        sink.Wav("sounds/bomb_place.wav", BombPlace(), Rate, "Bomb set down: soft low thunk and the fuse catching.");
     }
 
     private static float[] Click1()
@@ -111,6 +112,17 @@ public static class Sounds
         }
         Synth.HighPass(b, 25, Rate);
         return S.Finish(b, fadeOut: 0.12);
+    }
+
+    private static float[] BombPlace()
+    {
+        var b = S.Buffer(0.42);
+        // A heavy ball set down: a short low thunk with a knock on top.
+        S.Tone(b, 0, 0.16, 180, 95, 0.85, t => Synth.Perc(t, 0.002, 0.05));
+        S.Noise(b, 0, 0.03, 0.9, t => Synth.Perc(t, 0.0004, 0.006), _ => 1400, 1.1, 91);
+        // Then the fuse catches: a bright crackling hiss that fades.
+        S.Noise(b, 0.06, 0.34, 0.45, t => Math.Min(1, t / 0.03) * Math.Exp(-t * 7), t => 6500 - 3000 * t, 2.5, 93);
+        return S.Finish(b, fadeOut: 0.06);
     }
 
     private static readonly double[] Bell = { 1, 0.5, 0.25, 0.1, 0.05 };

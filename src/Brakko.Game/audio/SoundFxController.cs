@@ -13,6 +13,9 @@ public sealed class SoundFxController : RunLongController<SoundFxController>
     public AudioClip? seThrow;
     public AudioClip? seWall;
     public AudioClip? seHitKunai;
+    public AudioClip? seBombPlace;
+    public AudioClip? seClear;
+    public AudioClip? seGameOver;
     public AudioSource? audioSource;
 
     protected override void SetUp()
@@ -26,6 +29,9 @@ public sealed class SoundFxController : RunLongController<SoundFxController>
         seThrow ??= BuiltInAssets.LoadClip("sounds/throw");
         seWall ??= BuiltInAssets.LoadClip("sounds/wall");
         seHitKunai ??= BuiltInAssets.LoadClip("sounds/kunai_hit");
+        seBombPlace ??= BuiltInAssets.LoadClip("sounds/bomb_place");
+        seClear ??= BuiltInAssets.LoadClip("sounds/clear");
+        seGameOver ??= BuiltInAssets.LoadClip("sounds/game_over");
     }
 
     static bool Muted => GameSession.Instance.PlayerData.MuteSound;
@@ -104,6 +110,33 @@ public sealed class SoundFxController : RunLongController<SoundFxController>
         if (!Muted)
         {
             Replace(seHitKunai, 0.2f);
+        }
+    }
+
+    /// <summary>A bomb set down on the field (nothing is thrown, so not the throw's whoosh).</summary>
+    public void PlayBombPlaceSoundFx()
+    {
+        if (!Muted)
+        {
+            OneShot(seBombPlace, 0.5f);
+        }
+    }
+
+    /// <summary>The field has been cleared of blocks.</summary>
+    public void PlayClearSoundFx()
+    {
+        if (!Muted)
+        {
+            OneShot(seClear, 0.5f);
+        }
+    }
+
+    /// <summary>A block reached the bottom: the game has ended.</summary>
+    public void PlayGameOverSoundFx()
+    {
+        if (!Muted)
+        {
+            OneShot(seGameOver, 0.55f);
         }
     }
 

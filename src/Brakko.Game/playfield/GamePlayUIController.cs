@@ -192,6 +192,7 @@ public sealed class GamePlayUIController : Singleton<GamePlayUIController>
             clearMessageText.Transform.LocalScale = CelebrationStart;
         }
         StartRoutine(FireworksRoutine());
+        SoundFxController.Instance.PlayClearSoundFx();
         var message = clearMessageText?.Transform ?? Transform;
         Tweens.Scale(message, CelebrationEnd, 0.35f).SetEase(Ease.OutCubic).SetOnComplete(() =>
             Tweens.DelayedCall(0.5f, () => PayClearReward(reward)));

@@ -354,6 +354,7 @@ public sealed partial class Wall : Singleton<Wall>
         Tweens.CancelAll();
         attack?.DestroyAllWeapons();
         gameOver = true;
+        SoundFxController.Instance.PlayGameOverSoundFx();
         StopAllRoutines();
         UpdateTotalCoin();
         int n = SettingsStore.GetInt("GameOverVideoRequestCount", 0) + 1;

@@ -308,11 +308,8 @@ public sealed class Attack : Component
         bomb.UpdateWeaponInfo(weaponInfo1!);
         var p = Field.GetCorrectBombPosition(new Vector3(endPosTouch[touchID], 0f));
         weapon.Transform.Position = new Vector3(p.X, p.Y, 0f);
-        // A bomb has no throw of its own; the placement still answers at once.
-        if (!GameSession.Instance.PlayerData.MuteSound)
-        {
-            SoundFxController.Instance.PlayThrowSoundFx();
-        }
+        // Nothing is thrown: the placement answers with a sound of its own.
+        SoundFxController.Instance.PlayBombPlaceSoundFx();
         DecreseRemainWeaponAmount();
         ShowSelectedRing();
     }

@@ -170,6 +170,8 @@ public static class WeaponSceneBuilder
         var tableImage = table.SceneObject.AddComponent<Image>();
         tableImage.Sprite = BuiltInAssets.LoadSprite("sprites/turntable");
         tableImage.PreserveAspect = true;
+        // Only the two buttons are controls: a tap on the disc around them is a tap on the field (a bomb).
+        tableImage.RaycastTarget = false;
         loader.RotateController = table.SceneObject;
 
         Socket(table.Transform, "Socket 1", new Vector2(0f, offset), d * 0.5f);
