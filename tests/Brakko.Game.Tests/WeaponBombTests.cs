@@ -99,23 +99,35 @@ public sealed class WeaponBombTests
     public void TheBlastShakesTheCameraAndLeavesItWhereItWas()
     {
         using var arena = StartWithBomb(lifetime: 0.2f);
-        var cam = Camera.Main!.Transform;
+        var camera = Camera.Main!;
+        var cam = camera.Transform;
         var rest = cam.Position;
-        var restAngles = cam.LocalEulerAngles;
         arena.Tap(Vector2.Zero);
         var bomb = Bombs()[0].GetComponent<Bomb>()!;
         Assert.True(arena.Run.StepUntil(() => !bomb.isLive, 30));
-        bool moved = false;
-        for (int f = 0; f < 15; f++)
+        // The blast's frame started the shake and stepped it once; the turn about the screen axis follows
+        // 2° × sin(2π t / 0.2 s).
+        float start = GameTime.Time - GameTime.DeltaTime;
+        var corner = new Vector3(5f, 7f, 0f);
+        var cornerAtRest = new Vector2(Screen.Width * 0.5f, Screen.Height * 0.5f) + new Vector2(5f, 7f) * (Screen.Height * 0.5f / camera.OrthographicSize);
+        float most = 0f, least = 0f, largestShift = 0f;
+        for (int f = 0; f < 14; f++)
         {
             arena.Step();
-            moved |= cam.Position != rest || cam.LocalEulerAngles != restAngles;
+            float t = Math.Clamp((GameTime.Time - start) / 0.2f, 0f, 1f);
+            float angle = WeaponArena.Normal(cam.LocalEulerAngles.Z + 180f) - 180f;
+            Assert.Equal(2f * (t >= 1f ? 0f : MathF.Sin(t * MathF.PI * 2f)), angle, 2);
+            Assert.Equal(0f, cam.LocalEulerAngles.X, 4);
+            Assert.Equal(rest, cam.Position); // no position shake on top
+            most = Math.Max(most, angle);
+            least = Math.Min(least, angle);
+            largestShift = Math.Max(largestShift, Vector2.Distance(camera.WorldToScreenPoint(corner), cornerAtRest));
         }
-        Assert.True(moved);
-        arena.Step(5);
-        Assert.Equal(rest.X, cam.Position.X, 4);
-        Assert.Equal(rest.Y, cam.Position.Y, 4);
-        Assert.Equal(0f, WeaponArena.Normal(cam.LocalEulerAngles.X + 180f) - 180f, 3);
+        Assert.InRange(most, 1.9f, 2f);
+        Assert.InRange(least, -2f, -1.9f);
+        // What the view shows: a point near the screen's corner swings by tens of pixels on a 1080 × 1920 screen.
+        Assert.True(largestShift > 30f, "the shake barely shows: " + largestShift + " px");
+        Assert.Equal(0f, cam.LocalEulerAngles.Z, 3);
     }
 
     [Fact]

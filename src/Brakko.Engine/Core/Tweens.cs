@@ -10,7 +10,7 @@ public enum Ease
     InOutCubic,
     OutBack,
     OutQuad,
-    /// <summary>Swings to the target and back past the start a few times, ending where it began.</summary>
+    /// <summary>One swing: 0 → +1 at a quarter of the time → −1 at three quarters → 0 at the end, where it began.</summary>
     Shake,
 }
 
@@ -117,8 +117,7 @@ public sealed class Tween
                     return 1f + c3 * u * u * u + c1 * u * u;
                 }
             case Ease.Shake:
-                // Damped swing: 0 → 1 → −1 → … → 0.
-                return MathF.Sin(t * MathF.PI * 4f) * (1f - t);
+                return t >= 1f ? 0f : MathF.Sin(t * MathF.PI * 2f);
             default:
                 return t;
         }

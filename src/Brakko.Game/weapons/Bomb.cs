@@ -21,28 +21,6 @@ public sealed class Bomb : Component
     SpriteRenderer? rangeRenderer;
     Color rangeColor;
 
-    // Camera shake is shared by all bombs so overlapping blasts never leave the camera displaced.
-    static Transform? shakeCamera;
-    static Vector3 shakeRest;
-    static float shakeEndsAt;
-    static readonly Vector3 ShakeOffset = new(0.2f, 0.15f, 0f);
-    static readonly Action<float> ApplyShake = v =>
-    {
-        if (shakeCamera != null && !shakeCamera.SceneObject.IsDestroyed)
-        {
-            shakeCamera.LocalPosition = shakeRest + ShakeOffset * v;
-        }
-    };
-
-    static Bomb()
-    {
-        Engine.Engine.Resetting += () =>
-        {
-            shakeCamera = null;
-            shakeEndsAt = 0f;
-        };
-    }
-
     protected override void OnCreate()
     {
         weaponInfo = GetComponent<WeaponInfo>();
@@ -165,6 +143,9 @@ public sealed class Bomb : Component
         SceneObject.SetActive(false);
     }
 
+    /// <summary>Rocks the camera by 2 degrees and back over 0.2 s. A flat 2D view shows nothing of a turn about the
+    /// horizontal axis, so the swing is about the axis the view does show: the screen's own. Each blast's turn is
+    /// added by steps and ends at zero, so overlapping blasts leave the camera where it was.</summary>
     static void ShakeCamera()
     {
         var cam = Camera.Main;
@@ -172,14 +153,6 @@ public sealed class Bomb : Component
         {
             return;
         }
-        var t = cam.Transform;
-        if (shakeCamera != t || GameTime.Time >= shakeEndsAt)
-        {
-            shakeCamera = t;
-            shakeRest = t.LocalPosition;
-        }
-        shakeEndsAt = GameTime.Time + SHAKE_TIME;
-        Tweens.RotateAround(t, Vector3.UnitX, SHAKE_DEGREES, SHAKE_TIME).SetEase(Ease.Shake);
-        Tweens.Value(0f, 1f, SHAKE_TIME, ApplyShake).SetEase(Ease.Shake).SetOwner(t.SceneObject);
+        Tweens.RotateAround(cam.Transform, Vector3.UnitZ, SHAKE_DEGREES, SHAKE_TIME).SetEase(Ease.Shake);
     }
 }
