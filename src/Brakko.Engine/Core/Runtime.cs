@@ -415,12 +415,15 @@ internal static class Runtime
         }
     }
 
-    static readonly Dictionary<Type, FieldInfo[]> refFields = new();
+    static readonly Dictionary<Type, FieldInfo[]> copiedFields = new();
 
+    /// <summary>Makes the copy's state its own: references into the copied tree point at the copy's objects, and
+    /// every array, list, set, dictionary and click-action list is a new one (a button's bound actions carried over,
+    /// actions added by code not). Pictures, sounds, records and objects outside the tree stay shared.</summary>
     static void RemapFields(Component c, Dictionary<object, object> map)
     {
         var type = c.GetType();
-        if (!refFields.TryGetValue(type, out var fields))
+        if (!copiedFields.TryGetValue(type, out var fields))
         {
             var list = new List<FieldInfo>();
             for (var t = type; t != null && t != typeof(Component); t = t.BaseType)
@@ -428,15 +431,14 @@ internal static class Runtime
                 foreach (var f in t.GetFields(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly))
                 {
                     var ft = f.FieldType;
-                    if (IsRefType(ft) || (ft.IsArray && IsRefType(ft.GetElementType()!))
-                        || (ft.IsGenericType && ft.GetGenericTypeDefinition() == typeof(List<>) && IsRefType(ft.GetGenericArguments()[0])))
+                    if (!ft.IsValueType && ft != typeof(string) && !typeof(Delegate).IsAssignableFrom(ft))
                     {
                         list.Add(f);
                     }
                 }
             }
             fields = list.ToArray();
-            refFields[type] = fields;
+            copiedFields[type] = fields;
         }
         foreach (var f in fields)
         {
@@ -445,36 +447,101 @@ internal static class Runtime
             {
                 continue;
             }
-            if (v is Array arr)
+            object? copy = CopyValue(v, map);
+            if (!ReferenceEquals(copy, v))
             {
-                var copy = (Array)arr.Clone();
-                for (int i = 0; i < copy.Length; i++)
-                {
-                    var e = copy.GetValue(i);
-                    if (e != null && map.TryGetValue(e, out var m))
-                    {
-                        copy.SetValue(m, i);
-                    }
-                }
                 f.SetValue(c, copy);
-            }
-            else if (v is IList list && v.GetType().IsGenericType)
-            {
-                var copy = (IList)Activator.CreateInstance(v.GetType())!;
-                foreach (var e in list)
-                {
-                    copy.Add(e != null && map.TryGetValue(e, out var m) ? m : e);
-                }
-                f.SetValue(c, copy);
-            }
-            else if (map.TryGetValue(v, out var mapped))
-            {
-                f.SetValue(c, mapped);
             }
         }
     }
 
-    static bool IsRefType(Type t) => typeof(Component).IsAssignableFrom(t) || t == typeof(SceneObject) || t == typeof(Transform);
+    static object CopyValue(object v, Dictionary<object, object> map)
+    {
+        if (map.TryGetValue(v, out var mapped))
+        {
+            return mapped;
+        }
+        switch (v)
+        {
+            case ClickEvent click:
+                return click.CopyBound();
+            case Array arr:
+                {
+                    var copy = (Array)arr.Clone();
+                    if (!arr.GetType().GetElementType()!.IsValueType)
+                    {
+                        for (int i = 0; i < copy.Length; i++)
+                        {
+                            var e = copy.GetValue(i);
+                            if (e != null && map.TryGetValue(e, out var m))
+                            {
+                                copy.SetValue(m, i);
+                            }
+                        }
+                    }
+                    return copy;
+                }
+            case IList list when v.GetType().IsGenericType:
+                {
+                    var copy = (IList)Activator.CreateInstance(v.GetType(), list.Count)!;
+                    foreach (var e in list)
+                    {
+                        copy.Add(e != null && map.TryGetValue(e, out var m) ? m : e);
+                    }
+                    return copy;
+                }
+            default:
+                {
+                    var t = v.GetType();
+                    if (t.IsGenericType && t.Namespace == "System.Collections.Generic" && v is IEnumerable)
+                    {
+                        // Sets, dictionaries, queues and stacks: a new collection with the same entries.
+                        return CopyCollection(v, t);
+                    }
+                    return v;
+                }
+        }
+    }
+
+    static object CopyCollection(object v, Type t)
+    {
+        var def = t.GetGenericTypeDefinition();
+        if (def == typeof(Stack<>))
+        {
+            // A stack enumerates top first; building from that order would turn it over.
+            var items = ((IEnumerable)v).Cast<object>().Reverse().ToList();
+            var stack = Activator.CreateInstance(t)!;
+            var push = t.GetMethod("Push")!;
+            foreach (var e in items)
+            {
+                push.Invoke(stack, [e]);
+            }
+            return stack;
+        }
+        // Keep the comparer of a set or dictionary (a name lookup may ignore case).
+        var comparer = t.GetProperty("Comparer")?.GetValue(v);
+        foreach (var ctor in t.GetConstructors())
+        {
+            var ps = ctor.GetParameters();
+            if (comparer != null && ps.Length == 2 && ps[1].ParameterType.IsInstanceOfType(comparer) && ps[0].ParameterType.IsGenericType
+                && (ps[0].ParameterType.GetGenericTypeDefinition() == typeof(IEnumerable<>) || ps[0].ParameterType.GetGenericTypeDefinition() == typeof(IDictionary<,>))
+                && ps[0].ParameterType.IsAssignableFrom(t))
+            {
+                return ctor.Invoke([v, comparer]);
+            }
+        }
+        foreach (var ctor in t.GetConstructors())
+        {
+            var ps = ctor.GetParameters();
+            if (ps.Length == 1 && ps[0].ParameterType.IsGenericType
+                && (ps[0].ParameterType.GetGenericTypeDefinition() == typeof(IEnumerable<>) || ps[0].ParameterType.GetGenericTypeDefinition() == typeof(IDictionary<,>))
+                && ps[0].ParameterType.IsAssignableFrom(t))
+            {
+                return ctor.Invoke([v]);
+            }
+        }
+        return v;
+    }
 }
 
 /// <summary>Creates an object without running activation steps, for cloning.</summary>
