@@ -13,6 +13,32 @@ public class NavigationTests
         Assert.Equal(SceneLoader.GAME_SCENE, Scenes.NameAt(1));
         Assert.Equal(SceneLoader.GAME_OVER_SCENE, Scenes.NameAt(2));
         Assert.Equal(SceneLoader.WEAPON_SHOP_SCENE, Scenes.NameAt(3));
+        Assert.Equal(4, Scenes.Count);
+    }
+
+    [Fact]
+    public void LoadingPastTheShopIsRefusedAndScreensOutsideTheOrderHaveNoIndex()
+    {
+        using var run = new GameTestRun();
+        SceneLoader.Instance.LoadNextScene();
+        run.Step(2);
+        Assert.Equal(SceneLoader.GAME_SCENE, run.ActiveScene);
+        run.GoTo(SceneLoader.WEAPON_SHOP_SCENE);
+        Assert.Equal(3, Scenes.ActiveBuildIndex);
+        SceneLoader.Instance.LoadNextScene();
+        run.Step(2);
+        Assert.Equal(SceneLoader.WEAPON_SHOP_SCENE, run.ActiveScene);
+        Assert.Null(Scenes.PendingLoad);
+        // The error and debug screens load by name, never by index.
+        run.GoTo(BrokenInstall.SCENE);
+        Assert.Equal(BrokenInstall.SCENE, run.ActiveScene);
+        Assert.Equal(-1, Scenes.ActiveBuildIndex);
+        Assert.True(Scenes.IsRegistered(SceneLoader.DEBUG_SCENE));
+        for (int i = 0; i < Scenes.Count; i++)
+        {
+            Assert.NotEqual(BrokenInstall.SCENE, Scenes.NameAt(i));
+            Assert.NotEqual(SceneLoader.DEBUG_SCENE, Scenes.NameAt(i));
+        }
     }
 
     [Theory]

@@ -1,9 +1,11 @@
 namespace Brakko.Engine;
 
-/// <summary>Screens registered by name with a builder, in build order, and loaded by name or index.</summary>
+/// <summary>Screens registered by name with a builder and loaded by name; the screens of the build order can also be
+/// loaded by their build index. Screens outside it (an error screen, a debug screen) have no index.</summary>
 public static class Scenes
 {
-    static readonly List<(string name, Action build)> registry = new();
+    static readonly List<(string name, Action build, int buildIndex)> registry = new();
+    static readonly List<string> buildOrder = new();
     static string? pending;
 
     /// <summary>Fired after a scene has been built (name of the new scene).</summary>
@@ -18,23 +20,34 @@ public static class Scenes
     /// <summary>The scene of objects that survive loads.</summary>
     public static Scene SurvivorScene => Runtime.Survivors;
 
-    public static int Count => registry.Count;
+    /// <summary>Screens in the build order.</summary>
+    public static int Count => buildOrder.Count;
 
-    public static string NameAt(int buildIndex) => registry[buildIndex].name;
+    public static string NameAt(int buildIndex) => buildOrder[buildIndex];
 
     public static string? PendingLoad => pending;
 
-    public static void Register(string name, Action build)
+    /// <summary>Adds a screen at the end of the build order (or gives a registered one a new builder).</summary>
+    public static void Register(string name, Action build) => Add(name, build, true);
+
+    /// <summary>Adds a screen that is loaded by name alone and has no build index.</summary>
+    public static void RegisterOutsideBuildOrder(string name, Action build) => Add(name, build, false);
+
+    static void Add(string name, Action build, bool inBuildOrder)
     {
-        for (int i = 0; i < registry.Count; i++)
+        int at = IndexOf(name);
+        if (at >= 0)
         {
-            if (registry[i].name == name)
-            {
-                registry[i] = (name, build);
-                return;
-            }
+            registry[at] = (name, build, registry[at].buildIndex);
+            return;
         }
-        registry.Add((name, build));
+        int index = -1;
+        if (inBuildOrder)
+        {
+            index = buildOrder.Count;
+            buildOrder.Add(name);
+        }
+        registry.Add((name, build, index));
     }
 
     public static bool IsRegistered(string name) => IndexOf(name) >= 0;
@@ -68,19 +81,22 @@ public static class Scenes
         return true;
     }
 
+    /// <summary>Loads the screen at this place of the build order; an index past either end is refused with an
+    /// error log and the current screen stays.</summary>
     public static bool Load(int buildIndex)
     {
-        if (buildIndex < 0 || buildIndex >= registry.Count)
+        if (buildIndex < 0 || buildIndex >= buildOrder.Count)
         {
             Log.Error("Scene load refused: build index " + buildIndex + " is out of range.");
             return false;
         }
-        return Load(registry[buildIndex].name);
+        return Load(buildOrder[buildIndex]);
     }
 
     internal static void Reset()
     {
         registry.Clear();
+        buildOrder.Clear();
         pending = null;
         Loaded = null;
     }
@@ -101,7 +117,7 @@ public static class Scenes
             Runtime.DestroyNow(root);
         }
         Runtime.FlushDestroyed();
-        var scene = new Scene(name, index);
+        var scene = new Scene(name, registry[index].buildIndex);
         Runtime.Active = scene;
         Runtime.Building = scene;
         try

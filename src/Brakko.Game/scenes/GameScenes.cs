@@ -2,7 +2,7 @@ using Brakko.Engine;
 
 namespace Brakko.Game;
 
-/// <summary>The screens in build order.</summary>
+/// <summary>The four screens in build order; the error and debug screens are reached by name only.</summary>
 public static class GameScenes
 {
     public static void RegisterAll()
@@ -11,7 +11,7 @@ public static class GameScenes
         Scenes.Register(SceneLoader.GAME_SCENE, GameScene.Build);
         Scenes.Register(SceneLoader.GAME_OVER_SCENE, GameOverScene.Build);
         Scenes.Register(SceneLoader.WEAPON_SHOP_SCENE, WeaponShopScene.Build);
-        Scenes.Register(BrokenInstall.SCENE, BrokenInstall.Build);
-        Scenes.Register(SceneLoader.DEBUG_SCENE, DebugScene.Build);
+        Scenes.RegisterOutsideBuildOrder(BrokenInstall.SCENE, BrokenInstall.Build);
+        Scenes.RegisterOutsideBuildOrder(SceneLoader.DEBUG_SCENE, DebugScene.Build);
     }
 }
