@@ -268,14 +268,6 @@ public sealed class ClickEvent
 
     public void RemoveListener(Action action) => added.Remove(action);
 
-    /// <summary>For a copy of the button's object: the builder's bound actions, none of those added by code.</summary>
-    internal ClickEvent CopyBound()
-    {
-        var copy = new ClickEvent();
-        copy.bound.AddRange(bound);
-        return copy;
-    }
-
     /// <summary>Removes every action added by code; bound actions stay.</summary>
     public void RemoveAllListeners() => added.Clear();
 
