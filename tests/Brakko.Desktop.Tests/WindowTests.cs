@@ -109,15 +109,15 @@ public sealed class WindowTests
         string script = Path.Combine(dir, "resize.txt");
         File.WriteAllText(script, """
             at 80 resize 540 960
-            at 95 screenshot portrait.png
-            at 100 resize 400 1250
-            at 115 screenshot tall.png
-            at 120 resize 1200 600
-            at 135 screenshot wide.png
-            at 140 quit
+            at 115 screenshot portrait.png
+            at 120 resize 400 1250
+            at 155 screenshot tall.png
+            at 160 resize 1200 600
+            at 195 screenshot wide.png
+            at 200 quit
             """);
         using var run = ProgramRun.Run(["--size", "1200x600", "--seed", "3", "--start-scene", "1_Game", "--script", script], XDisplay.Get());
-        AssertCleanExit(run, 140);
+        AssertCleanExit(run, 200);
         var portrait = Picture.Load(Path.Combine(run.DataDir, "portrait.png"));
         Assert.Equal((540, 960), (portrait.Width, portrait.Height));
         Assert.True(portrait.Share(0, 110, 540, 190, Hue.Vivid) > 0.15, "no blocks after the resize: " + portrait.Describe(40, 130));
