@@ -59,6 +59,9 @@ public sealed class AdOverlay : Component
     /// <summary>An advert is on screen.</summary>
     public static bool IsShowing => current != null && !current.IsDestroyed && current.mode != Mode.Hidden;
 
+    /// <summary>The close control shows: an interstitial's countdown has ended, or a video has run to its end.</summary>
+    public bool CanClose => (mode == Mode.Interstitial && closeShown) || mode == Mode.VideoEnded;
+
     /// <summary>The overlay, when one has been made.</summary>
     public static AdOverlay? Current => current is { IsDestroyed: false } ? current : null;
 
