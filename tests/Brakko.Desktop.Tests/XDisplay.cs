@@ -63,7 +63,7 @@ public static class XDisplay
     {
         string path = XvfbPath() ?? throw new InvalidOperationException(Unavailable);
         // -displayfd makes Xvfb pick a free display and print its number once it accepts clients.
-        var psi = new ProcessStartInfo(path, "-displayfd 1 -screen 0 1280x1024x24 -nolisten tcp")
+        var psi = new ProcessStartInfo(path, "-displayfd 1 -screen 0 2560x2560x24 -nolisten tcp")
         {
             RedirectStandardOutput = true,
             RedirectStandardError = true,
