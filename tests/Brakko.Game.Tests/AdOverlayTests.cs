@@ -20,7 +20,7 @@ public class AdOverlayTests
     {
         using var run = LaunchInterstitial();
         AdRun.WaitForAdvert(run);
-        var quit = SceneObject.FindObjectOfType<StartMenuScreen>()!.quitPopup!;
+        var quit = StartMenuUIController.Instance!.quitPopup!;
         // PLAY is under the advert.
         Play.Tap(run, SceneObject.Find("Play Button")!.GetComponent<Button>()!);
         Play.Key(run, "Escape");

@@ -87,7 +87,7 @@ public class NavigationTests
     public void TheBackKeyOnTheStartMenuAsksBeforeQuitting()
     {
         using var run = new GameTestRun();
-        var popup = SceneObject.FindObjectOfType<StartMenuScreen>()!.quitPopup!;
+        var popup = StartMenuUIController.Instance!.quitPopup!;
         Assert.False(popup.ActiveSelf);
         Input.FeedKey("Escape", true);
         run.Step();

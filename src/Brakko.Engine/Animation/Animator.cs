@@ -10,6 +10,8 @@ public enum AnimatedProperty
     RotationZ,
     /// <summary>Alpha of the object's sprite, label, image or text.</summary>
     Alpha,
+    /// <summary>Fill share of the object's image.</summary>
+    FillAmount,
 }
 
 /// <summary>A short clip: property changes of the object (or a child by path) over time, linearly between keys.</summary>
@@ -107,83 +109,43 @@ public sealed class AnimationClip
     }
 }
 
-/// <summary>Named states, each a clip; play by name; speed 0 freezes it. Runs on game time.
-/// The first state added is the default one, played when the animator starts or is enabled again.</summary>
-public sealed class Animator : Component
+/// <summary>Plays one clip on an object's transforms: the shared part of <see cref="Animator"/> and <see cref="Animation"/>.</summary>
+internal sealed class ClipPlayback
 {
-    List<AnimationClip> states = new();
     AnimationClip? current;
     Transform?[] targets = Array.Empty<Transform?>();
     float time;
     bool playing;
 
-    public float Speed { get; set; } = 1f;
+    public AnimationClip? Current => current;
 
-    public string? CurrentState => current?.Name;
-
-    /// <summary>A state is running (a looping one until another is played; a one-shot one until its last key).</summary>
     public bool IsPlaying => playing;
 
-    /// <summary>Seconds into the current state.</summary>
-    public float StateTime => time;
+    public float Time => time;
 
-    public void AddState(AnimationClip clip)
+    public void Play(Transform owner, AnimationClip clip)
     {
-        ArgumentNullException.ThrowIfNull(clip);
-        for (int i = 0; i < states.Count; i++)
-        {
-            if (states[i].Name == clip.Name)
-            {
-                states[i] = clip;
-                return;
-            }
-        }
-        states.Add(clip);
-    }
-
-    public bool HasState(string state) => Find(state) != null;
-
-    /// <summary>Plays the state from its start (again if it is the current one).</summary>
-    public void Play(string state)
-    {
-        var clip = Find(state);
-        if (clip == null)
-        {
-            Log.Warning("Animator on " + Name + " has no state " + state);
-            return;
-        }
         current = clip;
         time = 0f;
         playing = true;
-        ResolveTargets();
+        ResolveTargets(owner);
         Apply();
     }
 
-    protected internal override void OnStart()
+    /// <summary>A copy made from a template aims at the copy's own transforms.</summary>
+    public ClipPlayback CloneFor(Transform owner)
     {
-        if (current == null && states.Count > 0)
+        var c = new ClipPlayback { current = current, time = time, playing = playing };
+        if (current != null)
         {
-            Play(states[0].Name);
+            c.ResolveTargets(owner);
         }
+        return c;
     }
 
-    protected internal override void OnEnable()
+    public void Advance(float dt)
     {
-        // Coming back from inactive restarts the default state, as a fresh animator would.
-        if (started && states.Count > 0)
-        {
-            Play(states[0].Name);
-        }
-    }
-
-    protected internal override void OnUpdate()
-    {
-        if (!playing || current == null)
-        {
-            return;
-        }
-        float dt = GameTime.DeltaTime * Speed;
-        if (dt == 0f)
+        if (!playing || current == null || dt == 0f)
         {
             return;
         }
@@ -209,29 +171,7 @@ public sealed class Animator : Component
         Apply();
     }
 
-    protected internal override void OnCloned(Component source)
-    {
-        states = new List<AnimationClip>(states);
-        targets = Array.Empty<Transform?>();
-        if (current != null)
-        {
-            ResolveTargets();
-        }
-    }
-
-    AnimationClip? Find(string state)
-    {
-        for (int i = 0; i < states.Count; i++)
-        {
-            if (states[i].Name == state)
-            {
-                return states[i];
-            }
-        }
-        return null;
-    }
-
-    void ResolveTargets()
+    void ResolveTargets(Transform owner)
     {
         var tracks = current!.tracks;
         if (targets.Length != tracks.Count)
@@ -240,7 +180,7 @@ public sealed class Animator : Component
         }
         for (int i = 0; i < tracks.Count; i++)
         {
-            targets[i] = tracks[i].Path.Length == 0 ? Transform : Transform.Find(tracks[i].Path);
+            targets[i] = tracks[i].Path.Length == 0 ? owner : owner.Find(tracks[i].Path);
         }
     }
 
@@ -278,6 +218,12 @@ public sealed class Animator : Component
                 case AnimatedProperty.Alpha:
                     SetAlpha(target.SceneObject, v);
                     break;
+                case AnimatedProperty.FillAmount:
+                    if (target.SceneObject.GetComponent<Image>() is { } img)
+                    {
+                        img.FillAmount = v;
+                    }
+                    break;
             }
         }
     }
@@ -301,4 +247,126 @@ public sealed class Animator : Component
             cg.Alpha = a;
         }
     }
+}
+
+/// <summary>Named states, each a clip; play by name; speed 0 freezes it. Runs on game time.
+/// The first state added is the default one, played when the animator starts or is enabled again.</summary>
+public sealed class Animator : Component
+{
+    List<AnimationClip> states = new();
+    ClipPlayback playback = new();
+
+    public float Speed { get; set; } = 1f;
+
+    public string? CurrentState => playback.Current?.Name;
+
+    /// <summary>A state is running (a looping one until another is played; a one-shot one until its last key).</summary>
+    public bool IsPlaying => playback.IsPlaying;
+
+    /// <summary>Seconds into the current state.</summary>
+    public float StateTime => playback.Time;
+
+    public void AddState(AnimationClip clip)
+    {
+        ArgumentNullException.ThrowIfNull(clip);
+        for (int i = 0; i < states.Count; i++)
+        {
+            if (states[i].Name == clip.Name)
+            {
+                states[i] = clip;
+                return;
+            }
+        }
+        states.Add(clip);
+    }
+
+    public bool HasState(string state) => Find(state) != null;
+
+    /// <summary>Plays the state from its start (again if it is the current one).</summary>
+    public void Play(string state)
+    {
+        var clip = Find(state);
+        if (clip == null)
+        {
+            Log.Warning("Animator on " + Name + " has no state " + state);
+            return;
+        }
+        playback.Play(Transform, clip);
+    }
+
+    protected internal override void OnStart()
+    {
+        if (playback.Current == null && states.Count > 0)
+        {
+            Play(states[0].Name);
+        }
+    }
+
+    protected internal override void OnEnable()
+    {
+        // Coming back from inactive restarts the default state, as a fresh animator would.
+        if (started && states.Count > 0)
+        {
+            Play(states[0].Name);
+        }
+    }
+
+    /// <summary>Per-frame step: advances the state by the frame's game time × <see cref="Speed"/>.</summary>
+    protected internal override void OnUpdate() => playback.Advance(GameTime.DeltaTime * Speed);
+
+    protected internal override void OnCloned(Component source)
+    {
+        states = new List<AnimationClip>(states);
+        playback = playback.CloneFor(Transform);
+    }
+
+    AnimationClip? Find(string state)
+    {
+        for (int i = 0; i < states.Count; i++)
+        {
+            if (states[i].Name == state)
+            {
+                return states[i];
+            }
+        }
+        return null;
+    }
+}
+
+/// <summary>A simple clip player: one default clip, played when asked (or when the object starts, with
+/// <see cref="PlayAutomatically"/>). Runs on game time.</summary>
+public sealed class Animation : Component
+{
+    ClipPlayback playback = new();
+
+    /// <summary>The default clip.</summary>
+    public AnimationClip? Clip { get; set; }
+
+    public bool PlayAutomatically { get; set; }
+
+    public bool IsPlaying => playback.IsPlaying;
+
+    /// <summary>Plays the default clip from its start; false when there is none.</summary>
+    public bool Play()
+    {
+        if (Clip == null)
+        {
+            return false;
+        }
+        playback.Play(Transform, Clip);
+        return true;
+    }
+
+    protected internal override void OnStart()
+    {
+        if (PlayAutomatically && playback.Current == null)
+        {
+            Play();
+        }
+    }
+
+    /// <summary>Per-frame step: advances the clip by the frame's game time.</summary>
+    protected internal override void OnUpdate() => playback.Advance(GameTime.DeltaTime);
+
+    protected internal override void OnCloned(Component source) => playback = playback.CloneFor(Transform);
 }

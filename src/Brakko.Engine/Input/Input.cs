@@ -43,6 +43,7 @@ public static partial class Input
         public bool PressLatched;
         public bool Held;
         public bool DownThisFrame;
+        public bool UpThisFrame;
     }
 
     static readonly Slot[] slots = CreateSlots();
@@ -102,6 +103,9 @@ public static partial class Input
     public static bool GetKeyDown(string key) => !KeysCaptured && RawKeyDown(key);
 
     public static bool GetKey(string key) => !KeysCaptured && keys.TryGetValue(key, out var k) && k.Held;
+
+    /// <summary>The key was let go this frame.</summary>
+    public static bool GetKeyUp(string key) => !KeysCaptured && keys.TryGetValue(key, out var k) && k.UpThisFrame;
 
     /// <summary>Mouse wheel steps this frame (positive: up); nothing while the keys are captured.</summary>
     public static float ScrollDelta => KeysCaptured ? 0f : scroll;
@@ -237,9 +241,11 @@ public static partial class Input
 
         foreach (var k in keys.Values)
         {
+            bool wasHeld = k.Held;
             k.DownThisFrame = k.PressLatched;
             k.PressLatched = false;
             k.Held = k.Fed || k.DownThisFrame;
+            k.UpThisFrame = wasHeld && !k.Held;
         }
 
         scroll = pendingScroll;

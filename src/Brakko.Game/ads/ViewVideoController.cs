@@ -26,14 +26,6 @@ public sealed class ViewVideoController : Component
         var loader = ResourceDataLoader.Instance;
         loader.SavePlayerDataToTextFile();
         loader.LoadPlayerData();
-        var menus = SceneObject.FindObjectsOfType<Component>();
-        for (int i = 0; i < menus.Count; i++)
-        {
-            if (menus[i] is IStartMenu menu)
-            {
-                menu.UpdateUIText();
-                return;
-            }
-        }
+        SceneObject.FindObjectOfType<StartMenuUIController>()?.UpdateUIText();
     }
 }

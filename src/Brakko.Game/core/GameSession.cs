@@ -10,7 +10,7 @@ public sealed class GameSession : PersistentSingleton<GameSession>
     int currentScore;
     string backScreen = "";
     public MasterData ParameterData = new();
-    IStartMenu? startMenuUIController;
+    StartMenuUIController? startMenuUIController;
     WeaponDataList weaponDataList = new();
     bool slot1Wating;
     bool slot2Wating;
@@ -52,7 +52,7 @@ public sealed class GameSession : PersistentSingleton<GameSession>
             return;
         }
         InitializeAnalytics();
-        startMenuUIController = FindStartMenu();
+        startMenuUIController = SceneObject.FindObjectOfType<StartMenuUIController>();
         var loader = ResourceDataLoader.Instance;
         if (!loader.IsDataInitialized())
         {
@@ -68,19 +68,6 @@ public sealed class GameSession : PersistentSingleton<GameSession>
             startMenuUIController.PlayIntro();
         }
         myAudioSource = GetComponent<AudioSource>();
-    }
-
-    static IStartMenu? FindStartMenu()
-    {
-        var all = SceneObject.FindObjectsOfType<Component>();
-        for (int i = 0; i < all.Count; i++)
-        {
-            if (all[i] is IStartMenu menu)
-            {
-                return menu;
-            }
-        }
-        return null;
     }
 
     void InitializeAnalytics()

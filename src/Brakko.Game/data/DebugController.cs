@@ -44,14 +44,7 @@ public sealed class DebugController : Component
 
     static void UpdateStartMenu()
     {
-        var all = SceneObject.FindObjectsOfType<Component>();
-        for (int i = 0; i < all.Count; i++)
-        {
-            if (all[i] is IStartMenu menu)
-            {
-                menu.UpdateUIText();
-            }
-        }
+        SceneObject.FindObjectOfType<StartMenuUIController>()?.UpdateUIText();
     }
 
     /// <summary>Downloads both documents over several frames, then loads the persistent copies into the session.</summary>

@@ -3,8 +3,8 @@ using Brakko.Engine;
 
 namespace Brakko.Game;
 
-/// <summary>The first screen: the run-long objects, the title, coin and best score, Play, Shop, the sound switch and the
-/// quit question on the back key.</summary>
+/// <summary>The title screen: the run-long objects, the game's name, coin total and best score, the start-level picker, a big
+/// PLAY button, the shop, help, share, sound and video buttons, and the quit question, help, share and no-video panels.</summary>
 public static class StartMenuScene
 {
     public static void Build()
@@ -14,32 +14,102 @@ public static class StartMenuScene
 
         var canvas = Widgets.Canvas("Canvas").Transform;
         Widgets.Backdrop(canvas);
-        var screen = canvas.SceneObject.AddComponent<StartMenuScreen>();
+        var root = MenuLayout.SafeArea(canvas);
+        var menu = canvas.SceneObject.AddComponent<StartMenuUIController>();
 
-        Widgets.Picture(canvas, "Logo", "logo", new Vector2(0, 560), new Vector2(860, 322));
+        Widgets.Picture(root, "Logo", "logo", new Vector2(0, 610), new Vector2(860, 322));
 
-        screen.coinText = Widgets.CoinCounter(canvas, new Vector2(220, -90), Widgets.TopLeft);
-        var best = Widgets.Rect(canvas, "Best Score", new Vector2(0, 230), new Vector2(760, 200));
-        Widgets.Text(best.Transform, "Best Score Title", "BEST SCORE", new Vector2(0, 50), new Vector2(700, 80), 56, Theme.Gold);
-        screen.bestScoreText = Widgets.Text(best.Transform, "Best Score Text", "0", new Vector2(0, -40), new Vector2(700, 110), 96);
+        menu.currentCoinText = Widgets.CoinCounter(root, new Vector2(220, -90), Widgets.TopLeft);
+        var sound = Widgets.SoundSwitch(root, new Vector2(-90, -90), menu.ChangeSoundButtonStatus, Widgets.TopRight, 120);
+        menu.soundButtonObject = sound.On;
+        menu.muteSoundButtonObject = sound.Off;
+        Widgets.IconButton(root, "Quit Button", "icon_close", new Vector2(-240, -90), () => menu.quitPopup?.SetActive(true),
+            ButtonSoundTypes.Back, Theme.Slate, 120, Widgets.TopRight);
 
-        Widgets.LabelledButton(canvas, "Play Button", "PLAY", new Vector2(0, -60), () => loader.LoadGamePlayScene(),
-            ButtonSoundTypes.Start, Theme.Coral, new Vector2(600, 180), icon: "icon_play");
-        Widgets.LabelledButton(canvas, "Shop Button", "SHOP", new Vector2(0, -280), () => loader.LoadGameWeaponShopScene(),
-            ButtonSoundTypes.Normal, Theme.Teal, Theme.WideButton, icon: "icon_shop");
+        var best = Widgets.Rect(root, "Best Score", new Vector2(0, 345), new Vector2(760, 190));
+        Widgets.Picture(best.Transform, "Best Star", "icon_star", new Vector2(-190, 45), new Vector2(64, 64));
+        Widgets.Text(best.Transform, "Best Score Title", "BEST SCORE", new Vector2(30, 45), new Vector2(400, 70), 52, Theme.Gold);
+        menu.bestscoreText = Widgets.Text(best.Transform, "Best Score Text", "0", new Vector2(0, -45), new Vector2(700, 110), 100);
 
-        var sound = Widgets.SoundSwitch(canvas, new Vector2(-120, 140), screen.ChangeSoundButtonStatus, Widgets.Bottom);
-        screen.soundOnButton = sound.On;
-        screen.soundOffButton = sound.Off;
-        Widgets.IconButton(canvas, "Quit Button", "icon_close", new Vector2(120, 140), screen.ToggleQuitPopup,
-            ButtonSoundTypes.Back, Theme.Slate, anchor: Widgets.Bottom);
+        BuildLevelPicker(root, menu);
+
+        menu.btnStart = Widgets.LabelledButton(root, "Play Button", "PLAY", new Vector2(0, -100), menu.OnClickBtnStart,
+            ButtonSoundTypes.Start, Theme.Coral, new Vector2(620, 190), icon: "icon_play");
+        Widgets.LabelledButton(root, "Shop Button", "SHOP", new Vector2(0, -320), () => loader.LoadGameWeaponShopScene(),
+            ButtonSoundTypes.Normal, Theme.Teal, new Vector2(520, 150), icon: "icon_shop");
+
+        var help = MenuLayout.CaptionedIcon(root, "Help Button", "icon_help", "HELP", new Vector2(-250, 230), Theme.Indigo, null);
+        var share = MenuLayout.CaptionedIcon(root, "Share Button", "icon_share", "SHARE", new Vector2(0, 230), Theme.Indigo, null);
+        var video = MenuLayout.CaptionedIcon(root, "Video Button", "icon_video", "+50", new Vector2(250, 230), Theme.Gold,
+            menu.OnClickBtnRewardedVideo);
+        menu.btnRewardVideo = video.SceneObject;
 
         if (AppHost.DebugMode)
         {
-            Widgets.LabelledButton(canvas, "Debug Button", "DEBUG", new Vector2(-170, -90), () => loader.LoadDebugScene(),
-                ButtonSoundTypes.Normal, Theme.Slate, new Vector2(280, 100), Widgets.TopRight);
+            Widgets.LabelledButton(root, "Debug Button", "DEBUG", new Vector2(0, -90), () => loader.LoadDebugScene(),
+                ButtonSoundTypes.Normal, Theme.Slate, new Vector2(280, 100), Widgets.Top);
         }
 
-        screen.quitPopup = Widgets.ModalPanel(canvas, QuitPopup.Spec(screen.ToggleQuitPopup)).Root;
+        // Panels, in the order they stack until one is brought to the front.
+        HelpPanelBuilder.Build(root, help);
+        var sharePanel = SharePanelBuilder.Build(root);
+        share.OnClick.AddBound(sharePanel.ShowMainModal);
+        menu.noAdsPopup = MenuPanels.NoVideoNotice(root);
+        menu.quitPopup = MenuPanels.Quit(root, menu.OnClickBtnQuit, menu.OnClickBtnCancelQuit);
+        MenuPanels.Notice(root);
+    }
+
+    /// <summary>"START LEVEL" over a bar with minus, the level and plus; holding a button repeats.</summary>
+    static void BuildLevelPicker(Transform root, StartMenuUIController menu)
+    {
+        Widgets.Text(root, "Start Level Title", "START LEVEL", new Vector2(0, 200), new Vector2(500, 60), 42, Theme.Gold);
+        var bar = Widgets.Rect(root, "Start Level Picker", new Vector2(0, 100), new Vector2(600, 150));
+        Widgets.Image(bar, Theme.WideButtonSprite, Theme.Ink.WithAlpha(0.55f), Theme.WideButtonBorder).RaycastTarget = false;
+        menu.startLevelText = Widgets.Text(bar.Transform, "Start Level Text", "1", new Vector2(0, 4), new Vector2(300, 120), 84);
+        menu.btnMinus = MenuLayout.PickerButton(bar, "Minus Button", "icon_minus", 0f, 80f, menu.OnBtnMinusClick);
+        menu.btnMinus.Pressed += menu.OnBtnMinusDown;
+        menu.btnMinus.Released += menu.OnBtnMinusUp;
+        menu.btnPlus = MenuLayout.PickerButton(bar, "Plus Button", "icon_plus", 1f, -80f, menu.OnBtnPlusClick);
+        menu.btnPlus.Pressed += menu.OnBtnPlusDown;
+        menu.btnPlus.Released += menu.OnBtnPlusUp;
+    }
+}
+
+/// <summary>Layout pieces of the menu screens: the safe-area root, captioned icon buttons and the level picker's square
+/// buttons.</summary>
+public static class MenuLayout
+{
+    /// <summary>The rectangle every screen element sits in, kept clear of the screen's unsafe edges.</summary>
+    public static Transform SafeArea(Transform canvas)
+    {
+        var rt = Widgets.Fill(canvas, "Safe Area");
+        rt.SceneObject.AddComponent<SafeAreaCanvas>();
+        return rt.Transform;
+    }
+
+    /// <summary>A round icon button with a word under it (the caption hides with the button).</summary>
+    public static Button CaptionedIcon(Transform parent, string name, string icon, string caption, Vector2 position, Color tint,
+        Action? onClick)
+    {
+        var b = Widgets.IconButton(parent, name, icon, position, onClick, tint: tint, size: 150, anchor: Widgets.Bottom);
+        Widgets.Text(b.Transform, name + " Caption", caption, new Vector2(0, -108), new Vector2(220, 56), 40,
+            tint == Theme.Gold ? Theme.Gold : Color.White);
+        return b;
+    }
+
+    /// <summary>A picker button as tall as its bar less a margin and as wide as it is tall, with a larger invisible touch area.</summary>
+    public static Button PickerButton(RectTransform bar, string name, string icon, float anchorX, float x, Action onClick)
+    {
+        var b = Widgets.IconButton(bar.Transform, name, icon, Vector2.Zero, onClick, tint: Theme.Teal, size: 130);
+        var rt = b.GetComponent<RectTransform>()!;
+        rt.AnchorMin = new Vector2(anchorX, 0f);
+        rt.AnchorMax = new Vector2(anchorX, 1f);
+        rt.AnchoredPosition = new Vector2(x, 0f);
+        rt.SizeDelta = new Vector2(130f, -14f);
+        b.SceneObject.AddComponent<KeepRectSquare>();
+        var hit = Widgets.Rect(rt.Transform, "Touch Area", Vector2.Zero, new Vector2(180, 190));
+        hit.SceneObject.AddComponent<EmptyGraphic>();
+        hit.Transform.SetAsFirstSibling();
+        return b;
     }
 }

@@ -220,11 +220,16 @@ public static class Widgets
     }
 
     /// <summary>The sound on/off switch: two round buttons in one place, one shown at a time (see <see cref="SoundSwitch"/>).</summary>
-    public static SoundButtons SoundSwitch(Transform parent, Vector2 position, Action toggle, Vector2? anchor = null)
+    /// <remarks>Each button clicks while sound is on: "on" before it mutes, "off" right after it unmutes (a click bound after
+    /// the toggle would find its button already hidden).</remarks>
+    public static SoundButtons SoundSwitch(Transform parent, Vector2 position, Action toggle, Vector2? anchor = null,
+        float size = Theme.RoundButton)
     {
-        var on = IconButton(parent, "Sound On Button", "icon_sound_on", position, toggle, anchor: anchor).SceneObject;
-        var off = IconButton(parent, "Sound Off Button", "icon_sound_off", position, toggle, tint: Theme.Slate, anchor: anchor).SceneObject;
-        return new SoundButtons(on, off);
+        var on = IconButton(parent, "Sound On Button", "icon_sound_on", position, null, size: size, anchor: anchor);
+        on.OnClick.AddBound(toggle);
+        var off = IconButton(parent, "Sound Off Button", "icon_sound_off", position, toggle, tint: Theme.Slate, size: size, anchor: anchor);
+        off.OnClick.AddBound(() => SoundFxController.Instance.PlayNormalButtonClickSound());
+        return new SoundButtons(on.SceneObject, off.SceneObject);
     }
 
     /// <summary>A modal panel in one call: dimmed backdrop, card, title (on a ribbon or plain), wrapping body text, one to
