@@ -13,26 +13,37 @@ public class DataTests
 
     static void WritePlayerFile(GameTestRun run, string text) => File.WriteAllText(run.PlayerFilePath, text, new UTF8Encoding(false));
 
-    static string ExpectedNewRecord(PlayerData p) =>
+    static string ExpectedNewRecord(PlayerData p, bool helpShown) =>
         "{\"weaponUnlockId\":[1,33],\"muteSound\":false,\"reviewGame\":0,\"requestTopAd\":0,\"lastLogin\":\"\",\"viewVideoReward\":0," +
-        "\"rateApp\":false,\"notPlayIntroYet\":true,\"weaponSlot1Id\":1,\"weaponSlot2Id\":33,\"weaponNextUnlockId\":[2,34,65]," +
+        "\"rateApp\":false,\"notPlayIntroYet\":" + (helpShown ? "false" : "true") + ",\"weaponSlot1Id\":1,\"weaponSlot2Id\":33,\"weaponNextUnlockId\":[2,34,65]," +
         $"\"coin\":{{\"offset\":{p.Coin.StoredOffset},\"value\":{p.Coin.StoredOffset}}}," +
         $"\"bestScore\":{{\"offset\":{p.BestScore.StoredOffset},\"value\":{p.BestScore.StoredOffset}}}}}";
 
+    /// <summary>The first launch's help marks itself shown, which writes the new record at once.</summary>
     [Fact]
-    public void FirstStartHoldsANewRecordThatIsWrittenOnlyAtTheFirstSave()
+    public void FirstStartWritesTheNewRecordWhenItsHelpIsShown()
     {
         using var run = new GameTestRun();
-        Assert.False(File.Exists(run.PlayerFilePath));
         var p = run.Player;
         Assert.InRange(p.Coin.StoredOffset, -1000, 999);
         Assert.InRange(p.BestScore.StoredOffset, -1000, 999);
         Assert.Equal(0, p.Coin.GetValue());
-
-        ResourceDataLoader.Instance.SavePlayerDataToTextFile();
         byte[] bytes = File.ReadAllBytes(run.PlayerFilePath);
         Assert.NotEqual(0xEF, bytes[0]);
-        Assert.Equal(ExpectedNewRecord(p), Encoding.UTF8.GetString(bytes));
+        Assert.Equal(ExpectedNewRecord(p, helpShown: true), Encoding.UTF8.GetString(bytes));
+    }
+
+    [Fact]
+    public void ANewRecordIsOnlyInMemoryUntilItsFirstSave()
+    {
+        using var run = new GameTestRun(boot: false);
+        run.Runner.Register("Bare", () => RunLongObjects.Create());
+        run.Runner.Load("Bare");
+        run.Step();
+        Assert.False(File.Exists(run.PlayerFilePath));
+        var p = run.Player;
+        ResourceDataLoader.Instance.SavePlayerDataToTextFile();
+        Assert.Equal(ExpectedNewRecord(p, helpShown: false), File.ReadAllText(run.PlayerFilePath));
     }
 
     [Fact]

@@ -50,10 +50,12 @@ public sealed class GameTestRun : IDisposable
 
     public bool StepUntil(Func<bool> condition, int maxFrames = 6000) => Runner.StepUntil(condition, maxFrames);
 
-    /// <summary>Loads a scene by name and steps until it is active and has started.</summary>
+    /// <summary>Loads a scene by name (again, when it is the active one) and steps until it is active and has started.</summary>
     public void GoTo(string scene)
     {
         Scenes.Load(scene);
+        // The load happens at the end of a frame.
+        Runner.Step();
         Runner.StepUntil(() => Scenes.ActiveSceneName == scene, 10);
         Runner.Step();
     }

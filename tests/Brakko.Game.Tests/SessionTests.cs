@@ -69,6 +69,7 @@ public class SessionTests
     public void OnlyAHigherScoreIsStoredAsTheBest()
     {
         using var run = new GameTestRun();
+        File.Delete(run.PlayerFilePath);
         run.Player.BestScore.SetValue(50);
         run.Session.CurrentScore = 50;
         run.Session.UpdateBestScore();
