@@ -120,7 +120,9 @@ public class AdSchedulingTests
         Assert.False(AdRun.MusicPaused);
         // Not handed over by the play screen: the game-over screen leaves out its current-score state.
         Assert.False(run.Session.IsFromGameplay);
-        Assert.True(run.Player.BestScore.GetValue() < run.Session.CurrentScore);
+        Assert.NotEqual(GameOverUIController.CURRENT_SCORE_STATE, GameOverUIController.Instance!.anim!.CurrentState);
+        // The new best is stored all the same.
+        Assert.Equal(run.Session.CurrentScore, run.Player.BestScore.GetValue());
         // A new interstitial is on its way for the next time.
         run.StepSeconds(4f);
         if (admob)

@@ -47,7 +47,7 @@ public class GameOverTests
         Assert.Equal("301", screen.bestScoreText!.Text);
         Assert.Equal("301", screen.currentScoreText!.Text);
         Assert.Equal("77", screen.currentCoinText!.Text);
-        Assert.Equal(Widgets.COIN_SCORE_TEXT, screen.currentCoinText.Name);
+        Assert.Equal(Const.COIN_SCORE_TEXT, screen.currentCoinText.Name);
         Assert.Contains("\"value\":301", File.ReadAllText(run.PlayerFilePath));
     }
 

@@ -241,7 +241,7 @@ public class StartMenuTests
     {
         using var run = new GameTestRun(beforeBoot: r => WritePlayer(r, best: 1234, coins: 560));
         Assert.Equal("560", Controller.currentCoinText!.Text);
-        Assert.Equal(Widgets.COIN_SCORE_TEXT, Controller.currentCoinText.Name);
+        Assert.Equal(Const.COIN_SCORE_TEXT, Controller.currentCoinText.Name);
         Assert.Equal("1234", Controller.bestscoreText!.Text);
     }
 }

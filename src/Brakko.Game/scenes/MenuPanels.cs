@@ -22,7 +22,7 @@ public static class MenuPanels
 
     /// <summary>"Quit?" with QUIT and STAY.</summary>
     public static SceneObject Quit(Transform parent, Action quit, Action cancel) =>
-        Modal(parent, QuitPopup.Spec(cancel, quit) with { Body = "Leave Brakko for now? Your progress is saved." }, false).Root;
+        Modal(parent, QuitPopup.Spec(cancel, quit), closeOnOutside: false).Root;
 
     /// <summary>The notice shown when no rewarded video can be played: OK, the × or a press outside closes it.</summary>
     public static SceneObject NoVideoNotice(Transform parent)
