@@ -160,7 +160,7 @@ public sealed class WindowTests
         File.WriteAllText(conf, "[general]\ndrivers=wave\n[wave]\nfile=" + wav + "\n");
         string script = Path.Combine(dir, "play.txt");
         File.WriteAllText(script, """
-            at 12 tap 490 115          # close the first launch's help
+            at 12 tap 490 100          # close the first launch's help
             at 20 screenshot menu.png
             at 30 tap 277 515          # PLAY
             at 100 screenshot before.png

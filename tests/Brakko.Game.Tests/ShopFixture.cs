@@ -21,6 +21,7 @@ public sealed class ShopFixture : IDisposable
                 File.WriteAllText(r.PlayerFilePath, record);
             }
         });
+        BootFile = File.Exists(Run.PlayerFilePath) ? File.ReadAllText(Run.PlayerFilePath) : null;
         SceneLoader.Instance.LoadGameWeaponShopScene();
         Run.StepUntil(() => Scenes.ActiveSceneName == SceneLoader.WEAPON_SHOP_SCENE, 10);
         // Entries made in the store's start step start in the next frame; the layout waits for the end of the first.
@@ -28,6 +29,9 @@ public sealed class ShopFixture : IDisposable
     }
 
     public GameTestRun Run { get; }
+
+    /// <summary>The player file as the start menu left it (a first launch writes it when its help is shown).</summary>
+    public string? BootFile { get; }
 
     public StoreController Store => SceneObject.FindObjectOfType<StoreController>()!;
 

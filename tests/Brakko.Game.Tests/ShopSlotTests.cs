@@ -33,7 +33,7 @@ public class ShopSlotTests
         Assert.Null(shop.Entry(3).GetComponent<ItemInfo>());
         Assert.Equal("0", shop.CoinText);
         // Looking changes nothing on disk.
-        Assert.False(File.Exists(shop.Run.PlayerFilePath));
+        Assert.Equal(shop.BootFile, File.ReadAllText(shop.Run.PlayerFilePath));
     }
 
     [Theory]

@@ -9,7 +9,7 @@ public static class MenuPanels
 {
     /// <summary>A kit panel that comes to the front whenever it opens; with <paramref name="closeOnOutside"/> a press outside
     /// its card closes it.</summary>
-    public static ModalPanel Modal(Transform parent, PanelSpec spec, bool closeOnOutside)
+    public static KitPanel Modal(Transform parent, PanelSpec spec, bool closeOnOutside)
     {
         var m = Widgets.ModalPanel(parent, spec);
         m.Root.AddComponent<BringToFront>();
