@@ -47,7 +47,7 @@ public static class StartMenuScene
         if (AppHost.DebugMode)
         {
             Widgets.LabelledButton(root, "Debug Button", "DEBUG", new Vector2(0, -90), () => loader.LoadDebugScene(),
-                ButtonSoundTypes.Normal, Theme.Slate, new Vector2(280, 100), Widgets.Top);
+                ButtonSoundTypes.Normal, Theme.Slate, new Vector2(240, 100), Widgets.Top);
         }
 
         // Panels, in the order they stack until one is brought to the front.
