@@ -16,8 +16,14 @@ public sealed class AdvertWindowTests
     /// <summary>The close control's face.</summary>
     static bool Slate((int r, int g, int b) c) => c.r is > 70 and < 120 && c.g is > 75 and < 125 && c.b is > 100 and < 150;
 
-    static void SeedCounter(string dataDir, int count) =>
+    /// <summary>A returning player: the advert counter at <paramref name="count"/> and the first launch's help already seen.</summary>
+    static void SeedCounter(string dataDir, int count)
+    {
         File.WriteAllText(Path.Combine(dataDir, "settings.txt"), "GameOverVideoRequestCount=" + count + "\n");
+        File.WriteAllText(Path.Combine(dataDir, "player_data"),
+            "{\"weaponUnlockId\":[1,33],\"muteSound\":false,\"weaponSlot1Id\":1,\"weaponSlot2Id\":33,\"weaponNextUnlockId\":[2,34,65]," +
+            "\"coin\":{\"offset\":0,\"value\":0},\"bestScore\":{\"offset\":0,\"value\":0},\"notPlayIntroYet\":false}");
+    }
 
     static void AssertCleanExit(RunResult run, int frames)
     {
@@ -69,12 +75,12 @@ public sealed class AdvertWindowTests
             at 30 tap 277 515           # PLAY
             at 2300 screenshot advert.png
             at 2440 tap 490 45          # the close control
-            at 2470 screenshot gameover.png
-            at 2480 quit
+            at 2490 screenshot gameover.png
+            at 2500 quit
             """);
         using var run = ProgramRun.Run(["--size", Size, "--seed", "3", "--script", script], XDisplay.Get(),
             prepare: d => SeedCounter(d, 2), limit: TimeSpan.FromSeconds(150));
-        AssertCleanExit(run, 2480);
+        AssertCleanExit(run, 2500);
         Assert.Contains("interstitial on screen.", run.StdErr);
         Assert.Contains("interstitial closed.", run.StdErr);
 

@@ -69,10 +69,10 @@ public static class GameOverScene
         screen.anim = anim;
         var opening = canvas.SceneObject.AddComponent<Animation>();
         opening.Clip = new AnimationClip("GameOver_Open")
-            .Key("Safe Area/Title", AnimatedProperty.PositionY, 0f, 900).Key("Safe Area/Title", AnimatedProperty.PositionY, 0.35f, 620)
-            .Key("Safe Area/Title", AnimatedProperty.PositionY, 0.45f, 640)
-            .Key("Safe Area/Buttons", AnimatedProperty.Alpha, 0f, 0f).Key("Safe Area/Buttons", AnimatedProperty.Alpha, 0.3f, 0f)
-            .Key("Safe Area/Buttons", AnimatedProperty.Alpha, 0.6f, 1f)
-            .Key("Safe Area/Buttons", AnimatedProperty.PositionY, 0.3f, -480).Key("Safe Area/Buttons", AnimatedProperty.PositionY, 0.6f, -420);
+            .Key("Safe Area/Title", AnimatedProperty.PositionY, 0f, 860).Key("Safe Area/Title", AnimatedProperty.PositionY, 0.25f, 620)
+            .Key("Safe Area/Title", AnimatedProperty.PositionY, 0.35f, 640)
+            .Key("Safe Area/Buttons", AnimatedProperty.Alpha, 0f, 0f).Key("Safe Area/Buttons", AnimatedProperty.Alpha, 0.1f, 0f)
+            .Key("Safe Area/Buttons", AnimatedProperty.Alpha, 0.35f, 1f)
+            .Key("Safe Area/Buttons", AnimatedProperty.PositionY, 0.1f, -470).Key("Safe Area/Buttons", AnimatedProperty.PositionY, 0.35f, -420);
     }
 }
