@@ -465,6 +465,8 @@ internal static class Runtime
         {
             case ClickEvent click:
                 return click.CopyBound();
+            case ICopiedCollection own:
+                return own.CopyWith(map);
             case Array arr:
                 {
                     var copy = (Array)arr.Clone();

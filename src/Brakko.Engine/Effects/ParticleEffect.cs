@@ -93,27 +93,16 @@ public sealed class ParticleEffect : Component
     /// <summary>Deactivate the object when every particle has died (pools reuse it).</summary>
     /// <summary>A resting effect from <paramref name="pool"/>, or a new copy of <paramref name="template"/> added to it;
     /// inactive and set to rest again when done. Null when the template carries no effect.</summary>
-    public static ParticleEffect? TakeFromPool(List<ParticleEffect> pool, SceneObject template)
+    public static ParticleEffect? TakeFromPool(Pool<ParticleEffect> pool, SceneObject template)
     {
         ArgumentNullException.ThrowIfNull(pool);
-        for (int i = 0; i < pool.Count; i++)
+        var effect = pool.Take(template, null, out bool made);
+        if (effect != null && made)
         {
-            if (!pool[i].SceneObject.ActiveSelf)
-            {
-                return pool[i];
-            }
+            effect.SceneObject.SetActive(false);
+            effect.DeactivateWhenDone = true;
+            effect.DestroyWhenDone = false;
         }
-        var obj = SceneObject.Instantiate(template);
-        obj.SetActive(false);
-        var effect = obj.GetComponent<ParticleEffect>();
-        if (effect == null)
-        {
-            SceneObject.Destroy(obj);
-            return null;
-        }
-        effect.DeactivateWhenDone = true;
-        effect.DestroyWhenDone = false;
-        pool.Add(effect);
         return effect;
     }
 

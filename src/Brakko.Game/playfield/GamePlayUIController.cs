@@ -21,7 +21,7 @@ public sealed class GamePlayUIController : Singleton<GamePlayUIController>
     /// <summary>Sparkle played where a pickup was taken (pooled).</summary>
     public SceneObject? pickupSparkleTemplate;
 
-    readonly List<ParticleEffect> sparklePool = new();
+    readonly Pool<ParticleEffect> sparklePool = new();
     readonly WaitForSeconds fireworkWait = new(0.25f);
     int shownCoin = int.MinValue;
     int shownScore = int.MinValue;

@@ -38,9 +38,9 @@ public sealed partial class Wall : Singleton<Wall>
     public Attack? attack;
     public bool gameOver;
     public float timeSinceStarted;
-    public List<Line> linePool = new();
-    public List<Block> blockPool = new();
-    public List<ParticleEffect> bombExplosionPool = new();
+    public Pool<Line> linePool = new();
+    public Pool<Block> blockPool = new();
+    public Pool<ParticleEffect> bombExplosionPool = new();
     public bool startedNewLine;
     public int activeBlockCount;
 
@@ -64,7 +64,7 @@ public sealed partial class Wall : Singleton<Wall>
     Line? lastLine;
 
     // Bursts of destroyed blocks: pooled too, a busy field breaks several blocks a second.
-    readonly List<ParticleEffect> burstPool = new();
+    readonly Pool<ParticleEffect> burstPool = new();
 
     public float BlockWidth => blockWidth;
 
@@ -82,9 +82,9 @@ public sealed partial class Wall : Singleton<Wall>
 
     protected override void OnCloned(Component source)
     {
-        linePool = new List<Line>();
-        blockPool = new List<Block>();
-        bombExplosionPool = new List<ParticleEffect>();
+        linePool = new Pool<Line>();
+        blockPool = new Pool<Block>();
+        bombExplosionPool = new Pool<ParticleEffect>();
     }
 
     protected override void OnStart()
@@ -201,22 +201,18 @@ public sealed partial class Wall : Singleton<Wall>
         lastLine = null;
         startedNewLine = true;
         var start = new Vector3(lineXStart, lineYStart, 0f);
-        Line? line = null;
-        for (int i = 0; i < linePool.Count; i++)
+        var line = linePool.FirstFree();
+        if (line != null)
         {
-            if (!linePool[i].SceneObject.ActiveSelf)
-            {
-                line = linePool[i];
-                line.Transform.SetParent(Transform, true);
-                line.SceneObject.Name = "Line";
-                line.Transform.Position = start;
-                line.ResetForNewRow();
-                line.SceneObject.SetActive(true);
-                break;
-            }
+            line.Transform.SetParent(Transform, true);
+            line.SceneObject.Name = "Line";
+            line.Transform.Position = start;
+            line.ResetForNewRow();
+            line.SceneObject.SetActive(true);
         }
-        if (line == null)
+        else
         {
+            // Lines have no template: they are built here.
             var obj = new SceneObject("Line", Transform);
             obj.Transform.Position = start;
             line = obj.AddComponent<Line>();
@@ -251,29 +247,24 @@ public sealed partial class Wall : Singleton<Wall>
     public Block InitBlock(int sort, Line line)
     {
         var scale = new Vector3(scaleSize, scaleSize, 1f);
-        for (int i = 0; i < blockPool.Count; i++)
+        var block = blockPool.Take(blockTemplate!, line.Transform, out bool made)!;
+        if (!made)
         {
-            var pooled = blockPool[i];
-            if (!pooled.SceneObject.ActiveSelf)
-            {
-                pooled.Transform.SetParent(line.Transform, true);
-                pooled.Transform.LocalScale = scale;
-                pooled.Transform.Position = SlotPosition(sort);
-                pooled.SetParent(line);
-                pooled.SceneObject.SetActive(true);
-                pooled.ResetBlock();
-                lastBlock = pooled;
-                return pooled;
-            }
+            block.Transform.SetParent(line.Transform, true);
+            block.Transform.LocalScale = scale;
+            block.Transform.Position = SlotPosition(sort);
+            block.SetParent(line);
+            block.SceneObject.SetActive(true);
+            block.ResetBlock();
+            lastBlock = block;
+            return block;
         }
-        var obj = SceneObject.Instantiate(blockTemplate!, line.Transform);
+        var obj = block.SceneObject;
         obj.Transform.Position = SlotPosition(sort);
         obj.Transform.LocalEulerAngles = Vector3.Zero;
         obj.Transform.LocalScale = scale;
         obj.SetActive(true);
-        var block = obj.GetComponent<Block>()!;
         block.SetParent(line);
-        blockPool.Add(block);
         lastBlock = block;
         return block;
     }
@@ -450,21 +441,9 @@ public sealed partial class Wall : Singleton<Wall>
     public ParticleEffect GetOrCreateBombExplosionEffect(Vector2 pos)
     {
         var at = new Vector3(pos.X, pos.Y, 0f);
-        for (int i = 0; i < bombExplosionPool.Count; i++)
-        {
-            var e = bombExplosionPool[i];
-            if (!e.SceneObject.ActiveSelf)
-            {
-                e.Transform.Position = at;
-                e.SceneObject.SetActive(true);
-                return e;
-            }
-        }
-        var obj = SceneObject.Instantiate(bombExplosionEffect!);
-        obj.Transform.Position = at;
-        obj.SetActive(true);
-        var effect = obj.GetComponent<ParticleEffect>()!;
-        bombExplosionPool.Add(effect);
+        var effect = bombExplosionPool.Take(bombExplosionEffect!, null, out _)!;
+        effect.Transform.Position = at;
+        effect.SceneObject.SetActive(true);
         return effect;
     }
 

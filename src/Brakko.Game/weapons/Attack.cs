@@ -48,8 +48,8 @@ public sealed class Attack : Component
     public RadialProgress? loadingProgress2;
     int weaponDamage;
     public bool gameStarted;
-    public List<SceneObject> weapon1Pool = new();
-    public List<SceneObject> weapon2Pool = new();
+    public Pool<SceneObject> weapon1Pool = new();
+    public Pool<SceneObject> weapon2Pool = new();
     public SceneObject? weapon;
     public Bomb? bomb;
     public Kunai? kunai;
@@ -445,19 +445,9 @@ public sealed class Attack : Component
     public SceneObject GetOrCreateWeapon(int weaponId)
     {
         var pool = weaponId == Slot1Id ? weapon1Pool : weapon2Pool;
-        var parkedAt = new Vector3(0f, 0f, 1f);
-        for (int i = 0; i < pool.Count; i++)
-        {
-            if (!pool[i].ActiveSelf)
-            {
-                pool[i].Transform.Position = parkedAt;
-                return pool[i];
-            }
-        }
-        var copy = SceneObject.Instantiate(weaponTemplate!);
-        copy.Transform.Position = parkedAt;
-        pool.Add(copy);
-        return copy;
+        var taken = pool.Take(weaponTemplate!, null, out _)!;
+        taken.Transform.Position = new Vector3(0f, 0f, 1f);
+        return taken;
     }
 
     public IEnumerator Shoot(Vector2 startPos, Vector2 direction, float speed, float weaponAngle, int bulletCount, WeaponInfo wpInfo)
@@ -674,16 +664,8 @@ public sealed class Attack : Component
 
     public void DestroyAllWeapons()
     {
-        for (int i = 0; i < weapon1Pool.Count; i++)
-        {
-            SceneObject.Destroy(weapon1Pool[i]);
-        }
-        for (int i = 0; i < weapon2Pool.Count; i++)
-        {
-            SceneObject.Destroy(weapon2Pool[i]);
-        }
-        weapon1Pool = new List<SceneObject>();
-        weapon2Pool = new List<SceneObject>();
+        weapon1Pool.DestroyAll();
+        weapon2Pool.DestroyAll();
         // Releases still running must not pick up fresh copies after the game has ended.
         StopAllRoutines();
     }
