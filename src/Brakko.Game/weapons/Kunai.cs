@@ -4,68 +4,23 @@ using Brakko.Engine;
 namespace Brakko.Game;
 
 /// <summary>A thrown kunai: a trigger that pierces blocks and mirrors itself off the side and top walls.</summary>
-public sealed class Kunai : Component
+public sealed class Kunai : Projectile
 {
     // A kunai thrown from against a wall must not bounce off it at once.
     const float WALL_GRACE_TIME = 0.01f;
     // Beyond this distance from the field's centre a kunai has slipped past a wall and will never come back.
     const float LOST_DISTANCE = 30f;
 
-    public SceneObject? trailVFX;
-    public SceneObject? trail;
-    public ParticleEffect? particle;
-    public Rigidbody2D? myRigibody;
-    public WeaponInfo? weaponInfo;
     public int currentBounce;
     public Vector2 reflect;
     public Block? gameBlock;
     public BounceCollider? bounceCollider;
-    public float spawnTime;
 
-    TrailRenderer? trailLine;
-    // Set by a throw: the trail restarts once the projectile stands at its new start (no routine, so throws allocate nothing).
-    bool restartTrail;
-
-    protected override void OnCreate()
-    {
-        weaponInfo = GetComponent<WeaponInfo>();
-    }
-
-    protected override void OnStart()
-    {
-        myRigibody = GetComponent<Rigidbody2D>();
-        if (trailVFX != null)
-        {
-            trail = ProjectileTrail.Make(trailVFX, Transform, out particle, out trailLine);
-        }
-        spawnTime = GameTime.Time;
-    }
-
-    public void Revive()
-    {
-        if (!GameSession.Instance.PlayerData.MuteSound)
-        {
-            SoundFxController.Instance.PlayThrowSoundFx();
-        }
-        spawnTime = GameTime.Time;
-        currentBounce = 0;
-        SceneObject.SetActive(true);
-        Transform.LocalEulerAngles = Vector3.Zero;
-        restartTrail = ProjectileTrail.Revive(trail, particle);
-    }
-
-    public void UpdateWeaponInfo(WeaponInfo info) => weaponInfo = info;
-
-    /// <summary>Ends the flight at once; the object waits in its pool.</summary>
-    public void DestroyMe(float delayTime)
-    {
-        ProjectileTrail.Put(trail, particle);
-        SceneObject.SetActive(false);
-    }
+    protected override void ResetBounces() => currentBounce = 0;
 
     protected override void OnUpdate()
     {
-        ProjectileTrail.Follow(trail, Transform, particle, trailLine, ref restartTrail);
+        base.OnUpdate();
         // Thrown from inside a wall towards the outside, the grace lets it through: take it back into the pool.
         var p = Transform.Position;
         if (MathF.Abs(p.X) > LOST_DISTANCE || MathF.Abs(p.Y) > LOST_DISTANCE)
