@@ -78,6 +78,14 @@ public static class ProgramRun
     public static RunResult Run(IEnumerable<string> args, string? display, string? openAlConfig = null, bool addDataDir = true,
         Action<string>? prepare = null, TimeSpan? limit = null)
     {
+        using var running = Start(args, display, openAlConfig, addDataDir, prepare, limit);
+        return running.Finish();
+    }
+
+    /// <summary>Starts the program as <see cref="Run"/> does and returns at once, so a test can act on its window.</summary>
+    public static RunningProgram Start(IEnumerable<string> args, string? display, string? openAlConfig = null, bool addDataDir = true,
+        Action<string>? prepare = null, TimeSpan? limit = null)
+    {
         string dataDir = Path.Combine(Path.GetTempPath(), "brakko-test-" + Guid.NewGuid().ToString("N")[..12]);
         Directory.CreateDirectory(dataDir);
         prepare?.Invoke(dataDir);
@@ -114,43 +122,10 @@ public static class ProgramRun
             psi.Environment.Remove("WAYLAND_DISPLAY");
         }
         psi.Environment["ALSOFT_CONF"] = openAlConfig;
-
-        using var p = new Process { StartInfo = psi };
-        var err = new StringBuilder();
-        var output = new StringBuilder();
-        p.ErrorDataReceived += (_, e) =>
-        {
-            if (e.Data != null)
-            {
-                lock (err)
-                {
-                    err.AppendLine(e.Data);
-                }
-            }
-        };
-        p.OutputDataReceived += (_, e) =>
-        {
-            if (e.Data != null)
-            {
-                lock (output)
-                {
-                    output.AppendLine(e.Data);
-                }
-            }
-        };
-        p.Start();
-        p.BeginErrorReadLine();
-        p.BeginOutputReadLine();
-        var timeLimit = limit ?? Limit;
-        if (!p.WaitForExit(timeLimit))
-        {
-            p.Kill(true);
-            p.WaitForExit();
-            throw new TimeoutException("Brakko did not end within " + timeLimit.TotalSeconds + " s: " + string.Join(' ', psi.ArgumentList) + "\n" + err);
-        }
-        p.WaitForExit();
-        return new RunResult { ExitCode = p.ExitCode, StdErr = DropAudioLibraryNoise(err.ToString()), StdOut = output.ToString(), DataDir = dataDir };
+        return new RunningProgram(psi, dataDir, limit ?? Limit);
     }
+
+    internal static string DropNoise(string text) => DropAudioLibraryNoise(text);
 
     /// <summary>ALSA prints its own complaints when a machine has no sound card; they are not the program's lines.</summary>
     static string DropAudioLibraryNoise(string text)
@@ -165,5 +140,137 @@ public static class ProgramRun
             sb.Append(line.TrimEnd('\r')).Append('\n');
         }
         return sb.ToString();
+    }
+}
+
+/// <summary>The program while it runs: its process, data folder and output so far.</summary>
+public sealed class RunningProgram : IDisposable
+{
+    readonly Process process;
+    readonly StringBuilder err = new();
+    readonly StringBuilder output = new();
+    readonly DateTime deadline;
+
+    internal RunningProgram(ProcessStartInfo psi, string dataDir, TimeSpan limit)
+    {
+        DataDir = dataDir;
+        process = new Process { StartInfo = psi };
+        process.ErrorDataReceived += (_, e) =>
+        {
+            if (e.Data != null)
+            {
+                lock (err)
+                {
+                    err.AppendLine(e.Data);
+                }
+            }
+        };
+        process.OutputDataReceived += (_, e) =>
+        {
+            if (e.Data != null)
+            {
+                lock (output)
+                {
+                    output.AppendLine(e.Data);
+                }
+            }
+        };
+        process.Start();
+        process.BeginErrorReadLine();
+        process.BeginOutputReadLine();
+        deadline = DateTime.UtcNow + limit;
+    }
+
+    public string DataDir { get; }
+
+    public int ProcessId => process.Id;
+
+    public bool HasExited => process.HasExited;
+
+    public string StdErrSoFar
+    {
+        get
+        {
+            lock (err)
+            {
+                return err.ToString();
+            }
+        }
+    }
+
+    /// <summary>Waits for the program to write a line holding the text to standard error.</summary>
+    public bool WaitForLog(string text, TimeSpan timeout)
+    {
+        var until = DateTime.UtcNow + timeout;
+        while (DateTime.UtcNow < until && !process.HasExited)
+        {
+            if (StdErrSoFar.Contains(text, StringComparison.Ordinal))
+            {
+                return true;
+            }
+            Thread.Sleep(50);
+        }
+        return StdErrSoFar.Contains(text, StringComparison.Ordinal);
+    }
+
+    /// <summary>Waits for a file the program writes into its data folder (a screenshot); false when it did not come in time
+    /// or the program ended first.</summary>
+    public bool WaitForFile(string name, TimeSpan timeout)
+    {
+        string path = Path.Combine(DataDir, name);
+        var until = DateTime.UtcNow + timeout;
+        while (DateTime.UtcNow < until)
+        {
+            if (File.Exists(path) && new FileInfo(path).Length > 0)
+            {
+                // A moment for the writer to finish the file.
+                Thread.Sleep(200);
+                return true;
+            }
+            if (process.HasExited)
+            {
+                return false;
+            }
+            Thread.Sleep(50);
+        }
+        return false;
+    }
+
+    /// <summary>Waits for the program to end by itself within its time limit, or ends it; then what it left behind.</summary>
+    public RunResult Finish(bool endNow = false)
+    {
+        if (endNow && !process.HasExited)
+        {
+            process.Kill(true);
+        }
+        var left = deadline - DateTime.UtcNow;
+        if (!process.WaitForExit(left > TimeSpan.Zero ? left : TimeSpan.Zero))
+        {
+            process.Kill(true);
+            process.WaitForExit();
+            throw new TimeoutException("Brakko did not end in time: " + string.Join(' ', process.StartInfo.ArgumentList) + "\n" + StdErrSoFar);
+        }
+        process.WaitForExit();
+        string e;
+        string o;
+        lock (err)
+        {
+            e = err.ToString();
+        }
+        lock (output)
+        {
+            o = output.ToString();
+        }
+        return new RunResult { ExitCode = process.ExitCode, StdErr = ProgramRun.DropNoise(e), StdOut = o, DataDir = DataDir };
+    }
+
+    public void Dispose()
+    {
+        if (!process.HasExited)
+        {
+            process.Kill(true);
+            process.WaitForExit();
+        }
+        process.Dispose();
     }
 }

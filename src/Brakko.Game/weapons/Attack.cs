@@ -98,6 +98,8 @@ public sealed class Attack : Component
             loadingProgress2?.SceneObject.SetActive(true);
         }
         TotalWeaponAmount2 = currentTotalWeapon2;
+        Log.Info("Carrying weapons " + Slot1Id.ToString(System.Globalization.CultureInfo.InvariantCulture) + " and "
+            + Slot2Id.ToString(System.Globalization.CultureInfo.InvariantCulture) + ".");
         Initdata();
     }
 
