@@ -22,6 +22,9 @@ public sealed class HostOptions
 
     public string? ScriptFile { get; set; }
 
+    /// <summary>A recorded game to watch once the start menu has set up the session.</summary>
+    public string? ReplayFile { get; set; }
+
     public string? ScreenshotFile { get; set; }
 
     public int ScreenshotFrame { get; set; } = 30;
@@ -67,12 +70,13 @@ public static class CommandLine
         var debug = new Option<bool>("--debug") { Description = "Debug mode" };
         var startScene = new Option<string?>("--start-scene") { Description = "Screen to load once the start menu has set up the session", HelpName = "NAME" };
         var script = new Option<string?>("--script") { Description = "Play timed input from a script file (see README)", HelpName = "FILE" };
+        var replay = new Option<string?>("--replay") { Description = "Watch a recorded game (replays/last.txt, replays/best.txt in the data folder)", HelpName = "FILE" };
         var screenshot = new Option<string?>("--screenshot") { Description = "Save a PNG of the frame given by --at-frame", HelpName = "FILE" };
         var atFrame = new Option<string?>("--at-frame") { Description = "Frame for --screenshot (default 30)", HelpName = "N" };
         var exitAfter = new Option<string?>("--exit-after-frames") { Description = "Quit after this many frames", HelpName = "N" };
 
         var root = new RootCommand("Brakko: swipe to throw shuriken, kunai and bombs at the numbered blocks.");
-        foreach (var o in new Option[] { size, fullscreen, dataDir, seed, debug, startScene, script, screenshot, atFrame, exitAfter })
+        foreach (var o in new Option[] { size, fullscreen, dataDir, seed, debug, startScene, script, replay, screenshot, atFrame, exitAfter })
         {
             root.Options.Add(o);
         }
@@ -96,6 +100,7 @@ public static class CommandLine
             Debug = result.GetValue(debug),
             StartScene = result.GetValue(startScene),
             ScriptFile = result.GetValue(script),
+            ReplayFile = result.GetValue(replay),
             ScreenshotFile = result.GetValue(screenshot),
         };
         string? sizeText = result.GetValue(size);
@@ -124,6 +129,16 @@ public static class CommandLine
         if (o2.ScriptFile != null && !File.Exists(o2.ScriptFile))
         {
             error.WriteLine("brakko: script file not found: " + o2.ScriptFile);
+            return (null, BadOptionExitCode);
+        }
+        if (o2.ReplayFile != null && !File.Exists(o2.ReplayFile))
+        {
+            error.WriteLine("brakko: replay file not found: " + o2.ReplayFile);
+            return (null, BadOptionExitCode);
+        }
+        if (o2.ReplayFile != null && o2.StartScene != null)
+        {
+            error.WriteLine("brakko: --replay and --start-scene cannot be used together.");
             return (null, BadOptionExitCode);
         }
         if (o2.DataDir != null && o2.DataDir.Trim().Length == 0)

@@ -33,6 +33,8 @@ public readonly record struct ScriptAction(int Frame, ScriptActionKind Kind, Vec
 /// at FRAME resize W H       resize the window to W×H pixels, as a drag of its border would
 /// at FRAME quit             close the program
 /// </code>
+/// A recorded game (replays/*.txt) is written in these lines too; its "finger N" suffix for a second finger and its
+/// "cancel", "blur" and "focus" lines are read and skipped here (the script drives one finger; --replay plays them all).
 /// FRAME counts steps from 1; "3.5s" means seconds (at 60 frames a second). '#' starts a comment.</summary>
 public sealed class InputScript
 {
@@ -98,8 +100,21 @@ public sealed class InputScript
         }
         int f = ParseFrame(w[1]);
         string cmd = w[2].ToLowerInvariant();
+        if (w.Length >= 5 && w[^2].Equals("finger", StringComparison.OrdinalIgnoreCase) && cmd is "down" or "move" or "up")
+        {
+            if (w[^1] != "0")
+            {
+                return;
+            }
+            w = w[..^2];
+        }
         switch (cmd)
         {
+            case "cancel":
+            case "blur":
+            case "focus":
+                Need(w, 3);
+                break;
             case "down":
                 Need(w, 5);
                 list.Add(new ScriptAction(f, ScriptActionKind.FingerDown, Pos(w, 3)));

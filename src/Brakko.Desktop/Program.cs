@@ -53,6 +53,23 @@ public static class Program
         }
 
         registerScenes();
+        if (options.ReplayFile != null)
+        {
+            var replay = Brakko.Game.Replays.Load(options.ReplayFile);
+            if (replay == null)
+            {
+                Console.Error.WriteLine("brakko: not a replay: " + options.ReplayFile);
+                return CommandLine.BadOptionExitCode;
+            }
+            Brakko.Game.Replays.Queue(replay, Brakko.Game.SceneLoader.START_SCENE);
+            options.StartScene = Brakko.Game.SceneLoader.GAME_SCENE;
+            // The same window size gives the same play field, float for float.
+            if (options.Width == null && replay.ScreenWidth >= 64 && replay.ScreenHeight >= 64 && !options.FullScreen)
+            {
+                options.Width = replay.ScreenWidth;
+                options.Height = replay.ScreenHeight;
+            }
+        }
         if (!Scenes.IsRegistered(firstScene))
         {
             Log.Error("The first screen " + firstScene + " is not registered.");

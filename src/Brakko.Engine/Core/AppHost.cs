@@ -42,14 +42,44 @@ public static class AppHost
 
     public static bool CopyToClipboard(string text) => ClipboardWriter?.Invoke(text) ?? false;
 
-    public static void RaiseFocusLost() => FocusLost?.Invoke();
+    public static void RaiseFocusLost()
+    {
+        if (InputReplay.Playing)
+        {
+            return;
+        }
+        if (InputReplay.Recording)
+        {
+            InputReplay.RecordFocus(false);
+        }
+        FocusLostCore();
+    }
 
-    public static void RaiseFocusGained() => FocusGained?.Invoke();
+    public static void RaiseFocusGained()
+    {
+        if (InputReplay.Playing)
+        {
+            return;
+        }
+        if (InputReplay.Recording)
+        {
+            InputReplay.RecordFocus(true);
+        }
+        FocusGainedCore();
+    }
+
+    internal static void FocusLostCore() => FocusLost?.Invoke();
+
+    internal static void FocusGainedCore() => FocusGained?.Invoke();
+
+    /// <summary>Today's date where the player is. Tests set it.</summary>
+    public static Func<DateOnly> Today { get; set; } = () => DateOnly.FromDateTime(DateTime.Now);
 
     internal static void Reset()
     {
         QuitWasRequested = false;
         FocusLost = null;
         FocusGained = null;
+        Today = () => DateOnly.FromDateTime(DateTime.Now);
     }
 }

@@ -31,6 +31,23 @@ public static class Engine
         WorldRenderList.Reset();
         Camera.Reset();
         AppHost.Reset();
+        InputReplay.Reset();
+        SettingsStore.Frozen = false;
+    }
+
+    /// <summary>Length of every frame of a recorded or replayed game, whatever the host measured.</summary>
+    public const float FixedFrame = 1f / 60f;
+
+    /// <summary>Starts scaled game time again from 0, with no part physics step carried over and no finger or key held, so a
+    /// game begun here runs the same float for float whatever ran before it. Scaled routine waits keep their remaining time.
+    /// Returns how many seconds the clock went back, for holders of scaled time stamps.</summary>
+    public static float RestartGameClock()
+    {
+        float back = GameTime.RestartScaled();
+        Routines.ShiftScaledWaits(back);
+        PhysicsWorld.ClearCarriedTime();
+        Input.ReleaseEverything();
+        return back;
     }
 
     /// <summary>Loads the scene at once (before the first frame).</summary>
@@ -50,7 +67,12 @@ public static class Engine
         {
             // Made between two frames (drawing, end-of-frame waits, a scene load, the host): started at that time.
             Runtime.RunStarts();
+            if (InputReplay.Recording || InputReplay.Playing)
+            {
+                unscaledDelta = FixedFrame;
+            }
             GameTime.Advance(unscaledDelta);
+            InputReplay.FeedFrame();
             Input.Step();
             Runtime.RunStarts();
             int steps = PhysicsWorld.TakeSteps(GameTime.DeltaTime);

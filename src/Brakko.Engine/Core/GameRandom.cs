@@ -7,6 +7,11 @@ public static class GameRandom
 
     public static int? SeedUsed { get; private set; }
 
+    /// <summary>A second stream for what must not depend on play (the lines of the field): seeded apart, drawn apart.</summary>
+    public static RandomStream Field { get; private set; } = new(Environment.TickCount);
+
+    public static void SeedField(int seed) => Field = new RandomStream(seed);
+
     public static void Seed(int seed)
     {
         random = new Random(seed);
@@ -29,4 +34,18 @@ public static class GameRandom
 
     /// <summary>A float in [0, 1], both ends included.</summary>
     public static float Value => Range(0f, 1f);
+}
+
+/// <summary>A seeded uniform stream of its own.</summary>
+public sealed class RandomStream
+{
+    readonly Random random;
+
+    public RandomStream(int seed)
+    {
+        random = new Random(seed);
+    }
+
+    /// <summary>An integer in [min, maxInclusive].</summary>
+    public int RangeInclusive(int min, int maxInclusive) => maxInclusive <= min ? min : (int)random.NextInt64(min, (long)maxInclusive + 1);
 }

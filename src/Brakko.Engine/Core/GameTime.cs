@@ -39,6 +39,15 @@ public static class GameTime
         timeScale = 1f;
     }
 
+    /// <summary>Scaled time starts again from 0; returns how far it went back.</summary>
+    internal static float RestartScaled()
+    {
+        float old = Time;
+        Time = 0f;
+        DeltaTime = 0f;
+        return old;
+    }
+
     internal static void Advance(float unscaledDelta)
     {
         if (unscaledDelta > MaxFrame)

@@ -227,6 +227,19 @@ public static class Routines
         endOfFrame.Clear();
     }
 
+    /// <summary>The scaled clock went back by <paramref name="seconds"/>: scaled waits keep their remaining time.</summary>
+    internal static void ShiftScaledWaits(float seconds)
+    {
+        for (int i = 0; i < running.Count; i++)
+        {
+            var r = running[i];
+            if (r.waitingTime && !r.unscaledWait && !r.Unscaled)
+            {
+                r.resumeAt -= seconds;
+            }
+        }
+    }
+
     internal static void Step()
     {
         int count = running.Count;

@@ -23,9 +23,16 @@ public static class SettingsStore
         return values.ContainsKey(key);
     }
 
+    /// <summary>While set, nothing is stored: writes are dropped (a replay being watched changes no setting).</summary>
+    public static bool Frozen { get; set; }
+
     /// <summary>Sets the value and saves at once, so a crash never loses it.</summary>
     public static void SetInt(string key, int value)
     {
+        if (Frozen)
+        {
+            return;
+        }
         EnsureLoaded();
         if (values.TryGetValue(key, out int old) && old == value)
         {
@@ -37,6 +44,10 @@ public static class SettingsStore
 
     public static void DeleteAll()
     {
+        if (Frozen)
+        {
+            return;
+        }
         EnsureLoaded();
         values.Clear();
         Save();
@@ -90,6 +101,10 @@ public static class SettingsStore
 
     public static void Save()
     {
+        if (Frozen)
+        {
+            return;
+        }
         var sb = new StringBuilder();
         foreach (var pair in values)
         {

@@ -124,6 +124,26 @@ public static partial class Input
     /// <summary>Finger <paramref name="fingerId"/> is down at the screen point (call every frame while it is down).</summary>
     public static void FeedFinger(int fingerId, Vector2 screenPosition)
     {
+        if (InputReplay.Playing)
+        {
+            return;
+        }
+        if (InputReplay.Recording)
+        {
+            var fed = FindSlot(fingerId);
+            bool wasDown = fed != null && fed.FedDown && !fed.LiftRequested;
+            screenPosition = InputReplay.Quantize(screenPosition, out var logical);
+            if (wasDown && fed!.FedPosition == screenPosition)
+            {
+                return;
+            }
+            InputReplay.RecordFinger(fingerId, logical, fed != null && fed.FedDown);
+        }
+        FingerCore(fingerId, screenPosition);
+    }
+
+    internal static void FingerCore(int fingerId, Vector2 screenPosition)
+    {
         var s = FindSlot(fingerId) ?? FreeSlot();
         if (s == null)
         {
@@ -139,6 +159,24 @@ public static partial class Input
     /// <summary>Finger lifted. A finger that went down and up between two frames still reports its press first.</summary>
     public static void FeedLift(int fingerId)
     {
+        if (InputReplay.Playing)
+        {
+            return;
+        }
+        if (InputReplay.Recording)
+        {
+            var fed = FindSlot(fingerId);
+            if (fed == null || !fed.FedDown)
+            {
+                return;
+            }
+            InputReplay.RecordLift(fingerId);
+        }
+        LiftCore(fingerId);
+    }
+
+    internal static void LiftCore(int fingerId)
+    {
         var s = FindSlot(fingerId);
         if (s != null && s.FedDown)
         {
@@ -149,6 +187,19 @@ public static partial class Input
     /// <summary>Every touch in progress ends as cancelled (window lost focus).</summary>
     public static void FeedCancelAll()
     {
+        if (InputReplay.Playing)
+        {
+            return;
+        }
+        if (InputReplay.Recording)
+        {
+            InputReplay.RecordCancel();
+        }
+        CancelAllCore();
+    }
+
+    internal static void CancelAllCore()
+    {
         cancelRequested = true;
         foreach (var k in keys.Values)
         {
@@ -157,6 +208,26 @@ public static partial class Input
     }
 
     public static void FeedKey(string key, bool down)
+    {
+        if (InputReplay.Playing)
+        {
+            // The game hears the recording; the viewer's keys go to the replay (Escape ends it).
+            InputReplay.LiveKey(key, down);
+            return;
+        }
+        if (InputReplay.Recording)
+        {
+            bool fed = keys.TryGetValue(key, out var known) && known.Fed;
+            if (fed == down)
+            {
+                return;
+            }
+            InputReplay.RecordKey(key, down);
+        }
+        KeyCore(key, down);
+    }
+
+    internal static void KeyCore(string key, bool down)
     {
         if (!keys.TryGetValue(key, out var k))
         {
@@ -170,11 +241,21 @@ public static partial class Input
         k.Fed = down;
     }
 
-    public static void FeedScroll(float steps) => pendingScroll += steps;
+    public static void FeedScroll(float steps)
+    {
+        if (!InputReplay.Playing)
+        {
+            pendingScroll += steps;
+        }
+    }
 
     /// <summary>Where the mouse rests when no button is held (the wheel scrolls the list under it).</summary>
     public static void FeedHover(Vector2 screenPosition)
     {
+        if (InputReplay.Playing)
+        {
+            return;
+        }
         hover = screenPosition;
         // A mouse that has not moved since the window opened (a script's run, a virtual display) lights no button.
         if (!hoverSeen)
@@ -352,6 +433,25 @@ public static partial class Input
         {
             UISystem.Move(s.FingerId, s.Position);
         }
+    }
+
+    /// <summary>Every finger up and every key released at once, with no phases reported (a recorded game starts here).</summary>
+    internal static void ReleaseEverything()
+    {
+        foreach (var s in slots)
+        {
+            s.FingerId = -1;
+            s.FedDown = s.LiftRequested = s.Down = s.Reported = s.OnControl = false;
+        }
+        foreach (var k in keys.Values)
+        {
+            k.Fed = k.PressLatched = k.Held = k.DownThisFrame = false;
+        }
+        visibleCount = 0;
+        cancelRequested = false;
+        pendingScroll = scroll = 0f;
+        pointerHeld = pointerWasHeld = false;
+        UISystem.ReleaseAllPresses();
     }
 
     internal static void Reset()

@@ -281,6 +281,9 @@ internal static class PhysicsWorld
     // Stepping
 
     /// <summary>How many fixed steps this frame's game time calls for; the engine runs them one by one.</summary>
+    /// <summary>Drops the part-step carried over from earlier frames (the game clock restarts).</summary>
+    internal static void ClearCarriedTime() => accumulator = 0f;
+
     internal static int TakeSteps(float dt)
     {
         if (dt <= 0f)

@@ -451,6 +451,21 @@ internal static class UISystem
         f.VelocityX = 0f;
     }
 
+    /// <summary>Every press ends without a click and nothing stays selected.</summary>
+    internal static void ReleaseAllPresses()
+    {
+        foreach (var f in fingers)
+        {
+            if (f.Button != null)
+            {
+                f.Button.IsPressed = false;
+                f.Button.IsPressedOver = false;
+            }
+            Release(f);
+        }
+        EventSystem.SetSelected(null);
+    }
+
     internal static void ForgetButton(Button b)
     {
         for (int i = 0; i < fingers.Length; i++)

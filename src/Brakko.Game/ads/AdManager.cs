@@ -29,7 +29,11 @@ public sealed class AdManager : PersistentSingleton<AdManager>
         }
         admobManager ??= new AdmobManager();
         videoAdsManager ??= new VideoAdsManager();
-        ShowTopAdInterstitial();
+        // Started only to watch a replay: that is no launch for the adverts.
+        if (!Replays.HasPending)
+        {
+            ShowTopAdInterstitial();
+        }
     }
 
     protected override void OnDestroy()

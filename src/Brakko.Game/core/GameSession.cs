@@ -23,6 +23,9 @@ public sealed class GameSession : PersistentSingleton<GameSession>
     public string WeaponBackScene = "";
     public bool IsFromGameplay;
     public int StartLevel = 1;
+
+    /// <summary>The day whose challenge is being played, or null for an ordinary game.</summary>
+    public DailyChallenge.Day? DailyGame;
     PlayerData playerData = new();
 
     public const int VIDEO_REWARD_COIN = 50;
@@ -139,6 +142,10 @@ public sealed class GameSession : PersistentSingleton<GameSession>
     /// <summary>Sends an event once analytics is ready; earlier events are dropped, not queued.</summary>
     public void LogAnalyticsEvent(string _eventName)
     {
+        if (Replays.Watching)
+        {
+            return;
+        }
         if (analyticsInitialized)
         {
             AnalyticsService.LogEvent(_eventName);

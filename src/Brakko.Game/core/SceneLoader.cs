@@ -45,7 +45,11 @@ public sealed class SceneLoader : Singleton<SceneLoader>
         }
     }
 
-    public void LoadStartScene() => Load(START_SCENE);
+    public void LoadStartScene()
+    {
+        GameSession.Instance.DailyGame = null;
+        Load(START_SCENE);
+    }
 
     public void LoadGamePlayScene() => Load(GAME_SCENE);
 
@@ -73,6 +77,10 @@ public sealed class SceneLoader : Singleton<SceneLoader>
     /// <summary>Every load records the scene being left, so a back step always has a target.</summary>
     static void Load(string? name)
     {
+        if (LeavingReplayOrGame())
+        {
+            return;
+        }
         string leaving = Scenes.ActiveSceneName;
         if (Scenes.Load(name))
         {
@@ -80,8 +88,27 @@ public sealed class SceneLoader : Singleton<SceneLoader>
         }
     }
 
+    /// <summary>A replay leaves only for the screen it was watched from; a game left unfinished is not kept.</summary>
+    static bool LeavingReplayOrGame()
+    {
+        if (Replays.Watching)
+        {
+            Replays.StopWatching();
+            return true;
+        }
+        if (Replays.Recording != null)
+        {
+            Replays.AbandonGame();
+        }
+        return false;
+    }
+
     static void Load(int buildIndex)
     {
+        if (LeavingReplayOrGame())
+        {
+            return;
+        }
         string leaving = Scenes.ActiveSceneName;
         if (Scenes.Load(buildIndex))
         {

@@ -94,6 +94,11 @@ public sealed class ResourceDataLoader : PersistentSingleton<ResourceDataLoader>
     /// <summary>Replaces the session's player record with the one in the player file, or a new record on the first run.</summary>
     public void LoadPlayerData()
     {
+        if (Replays.Watching)
+        {
+            // A replay's game keeps its own weapons in memory; the file is read again when it ends.
+            return;
+        }
         string? path = PlayerFilePath;
         PlayerData record;
         if (FileUtil.IsFileExist(path))
@@ -277,7 +282,7 @@ public sealed class ResourceDataLoader : PersistentSingleton<ResourceDataLoader>
     public void SavePlayerDataToTextFile()
     {
         var record = GameSession.Instance.PlayerData;
-        if (record == null)
+        if (record == null || Replays.Watching)
         {
             return;
         }

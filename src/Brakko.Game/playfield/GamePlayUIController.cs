@@ -128,7 +128,7 @@ public sealed class GamePlayUIController : Singleton<GamePlayUIController>
             return;
         }
         var wall = Wall.CurrentInstance;
-        if (wall == null || wall.gameOver || GameSession.Instance.PauseGame)
+        if (wall == null || wall.gameOver || GameSession.Instance.PauseGame || !Replays.PauseOnFocusLoss)
         {
             return;
         }

@@ -291,13 +291,13 @@ public sealed partial class Wall : Singleton<Wall>
 
     public static bool WillCreateBlock(Line line)
     {
-        int r = GameRandom.RangeInclusive(0, 9);
+        int r = GameRandom.Field.RangeInclusive(0, 9);
         return line.GetNumberOfBlock() == 0 || r > 5;
     }
 
     public bool CreateBigBlock(Line line)
     {
-        int r = GameRandom.RangeInclusive(1, 99);
+        int r = GameRandom.Field.RangeInclusive(1, 99);
         if (showBigBlockPercent * 100f >= r && line.GetBigBlockNumber() < bigBlockPerLine)
         {
             line.IncreaseBigBlockNumber();
@@ -312,7 +312,7 @@ public sealed partial class Wall : Singleton<Wall>
         {
             return false;
         }
-        int r = GameRandom.RangeInclusive(0, 99);
+        int r = GameRandom.Field.RangeInclusive(0, 99);
         if (GameSession.Instance.ParameterData.IncreaseCoin >= r / 100f)
         {
             line.HadCoin = true;
@@ -327,7 +327,7 @@ public sealed partial class Wall : Singleton<Wall>
         {
             return false;
         }
-        int r = GameRandom.RangeInclusive(1, 99);
+        int r = GameRandom.Field.RangeInclusive(1, 99);
         if (GameSession.Instance.ParameterData.IncreaseDamage >= r / 100f)
         {
             line.HadDamage = true;
@@ -347,6 +347,18 @@ public sealed partial class Wall : Singleton<Wall>
         gameOver = true;
         SoundFxController.Instance.PlayGameOverSoundFx();
         StopAllRoutines();
+        var session = GameSession.Instance;
+        if (Replays.Watching)
+        {
+            // Watching pays nothing and counts nothing.
+            Replays.StopWatching();
+            return;
+        }
+        Replays.EndGame(session.CurrentScore, session.CurrentCoin);
+        if (session.DailyGame != null)
+        {
+            DailyChallenge.RecordScore(session.DailyGame, session.CurrentScore);
+        }
         UpdateTotalCoin();
         int n = SettingsStore.GetInt("GameOverVideoRequestCount", 0) + 1;
         SettingsStore.SetInt("GameOverVideoRequestCount", n);

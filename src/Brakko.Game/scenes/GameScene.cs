@@ -26,10 +26,31 @@ public static class GameScene
 
     public static void Build()
     {
+        if (GameSession.CurrentInstance == null)
+        {
+            RunLongObjects.Create();
+        }
+        // Before anything draws a random number or reads the clock: the game is seeded and recorded (or replayed) from here.
+        Replays.BeginGame();
         var field = BuildField();
         var pauseButton = BuildHud(field.PickupSparkle);
         BuildPause(pauseButton);
         WeaponSceneBuilder.Build(field);
+        if (Replays.Watching)
+        {
+            BuildReplayBadge();
+        }
+    }
+
+    /// <summary>A small badge in the field's lower corner while a replay plays, with the way out.</summary>
+    static void BuildReplayBadge()
+    {
+        var canvas = Widgets.Canvas("Replay Canvas", 40).Transform;
+        var watcher = canvas.SceneObject.AddComponent<ReplayWatcher>();
+        var badge = Widgets.Image(Widgets.Rect(canvas, "Replay Badge", new Vector2(-330, 380), new Vector2(330, 78), Widgets.Bottom),
+            Theme.PanelSprite, Theme.Coral, Theme.PanelBorder);
+        badge.RaycastTarget = false;
+        watcher.badgeText = Widgets.Text(badge.Transform, "Replay Badge Text", "REPLAY  ·  ESC", Vector2.Zero, new Vector2(310, 64), 40);
     }
 
     /// <summary>Camera, bars, walls, lose line, mask, side strips, the field's templates and its controller.</summary>

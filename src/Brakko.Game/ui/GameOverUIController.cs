@@ -18,6 +18,7 @@ public sealed class GameOverUIController : Component, IVideoOfferScreen
     public SceneObject? noAdsPopup;
     public SceneObject? soundButtonObject;
     public SceneObject? muteSoundButtonObject;
+    public SceneObject? watchButton;
     public Animator? anim;
 
     /// <summary>The button Enter and Space press (scene data).</summary>
@@ -53,6 +54,16 @@ public sealed class GameOverUIController : Component, IVideoOfferScreen
         btnRewardVideo?.SetActive(session.CanOfferVideoReward);
         // The switch starts out matching the stored setting rather than however the scene was laid out.
         LoadPlayerDataMuteSoundStatus();
+        watchButton?.SetActive(Replays.LastFinished != null);
+    }
+
+    /// <summary>Replays the game just played; it comes back here when it ends.</summary>
+    public void WatchReplay()
+    {
+        if (Replays.LastFinished != null && !Replays.Watching)
+        {
+            Replays.Watch(Replays.LastFinished, SceneLoader.GAME_OVER_SCENE);
+        }
     }
 
     protected override void OnUpdate()

@@ -1,0 +1,227 @@
+using System.Globalization;
+using System.Numerics;
+using System.Text;
+using Brakko.Engine;
+
+namespace Brakko.Game.Tests;
+
+/// <summary>Recorded games: kept as files, and replayed headless to the same score, coins and field without touching a file.</summary>
+public class ReplayTests
+{
+    const int FieldFrame = 150;
+
+    /// <summary>Active blocks with their places and health, in pool order.</summary>
+    static string Field()
+    {
+        var sb = new StringBuilder();
+        foreach (var b in Wall.Instance.blockPool)
+        {
+            if (b.SceneObject.ActiveInHierarchy)
+            {
+                var p = b.Transform.Position;
+                sb.Append(p.X.ToString("R", CultureInfo.InvariantCulture)).Append(',')
+                  .Append(p.Y.ToString("R", CultureInfo.InvariantCulture)).Append(':').Append(b.GetBlockHealth()).Append(' ');
+            }
+        }
+        return sb.ToString();
+    }
+
+    static Vector2 ToScreen(Vector2 world) => Camera.Main!.WorldToScreenPoint(new Vector3(world, 0f));
+
+    /// <summary>Plays a game with both carried weapons until it is over: swipes (or taps for a bomb), a Tab switch now and
+    /// then, a pause and continue by the P key. Returns the field at <see cref="FieldFrame"/>.</summary>
+    static string PlayUntilOver(GameTestRun run)
+    {
+        string field = "";
+        int n = 0;
+        void Step()
+        {
+            run.Step();
+            if (Replays.Recording != null && InputReplay.Frame == FieldFrame)
+            {
+                field = Field();
+            }
+        }
+        while (run.ActiveScene == SceneLoader.GAME_SCENE && n < 400)
+        {
+            n++;
+            if (n % 7 == 3)
+            {
+                Input.FeedKey("Tab", true);
+                Step();
+                Input.FeedKey("Tab", false);
+            }
+            if (n == 5)
+            {
+                Input.FeedKey("P", true);
+                Step();
+                Input.FeedKey("P", false);
+                Step();
+                Step();
+                Input.FeedKey("P", true);
+                Step();
+                Input.FeedKey("P", false);
+            }
+            bool bomb = Attack().TypeOfWeapon == WeaponInfo.Type.Bomb;
+            float x = -3.5f + (n * 1.37f % 7f);
+            var from = new Vector2(x, -5.2f);
+            var to = bomb ? from : new Vector2(x * 0.4f + 0.3f, -2.5f);
+            if (bomb)
+            {
+                from = to = new Vector2(x, 2f + n % 3);
+            }
+            Input.FeedFinger(0, ToScreen(from));
+            Step();
+            for (int k = 1; k <= 4 && !bomb; k++)
+            {
+                Input.FeedFinger(0, ToScreen(Vector2.Lerp(from, to, k / 4f)));
+                Step();
+            }
+            Input.FeedLift(0);
+            for (int k = 0; k < 8; k++)
+            {
+                Step();
+            }
+        }
+        return field;
+    }
+
+    static Attack Attack() => SceneObject.FindObjectOfType<Attack>()!;
+
+    static Dictionary<string, byte[]> Files(string folder)
+    {
+        var all = new Dictionary<string, byte[]>(StringComparer.Ordinal);
+        foreach (var f in Directory.GetFiles(folder, "*", SearchOption.AllDirectories))
+        {
+            all[Path.GetRelativePath(folder, f)] = File.ReadAllBytes(f);
+        }
+        return all;
+    }
+
+    static GameTestRun Start(int slot1, int slot2)
+    {
+        Screen.SetSize(1080, 1920);
+        var run = new GameTestRun(seed: 4242);
+        run.Player.WeaponSlotId1 = slot1;
+        run.Player.WeaponSlotId2 = slot2;
+        ResourceDataLoader.Instance.SavePlayerDataToTextFileThenReload();
+        // Lines come fast, so a game ends in seconds.
+        run.Session.ParameterData.WaitSecondThenMove = 0.5f;
+        run.Session.ParameterData.SpeedMoveLine = 0.2f;
+        return run;
+    }
+
+    [Theory]
+    [InlineData(1, 33)]   // shuriken, kunai
+    [InlineData(17, 65)]  // triple shuriken, bomb
+    [InlineData(49, 65)]  // triple kunai, bomb
+    public void ARecordedGameReplaysToTheSameScoreCoinsAndFieldAndChangesNoFile(int slot1, int slot2)
+    {
+        using var run = Start(slot1, slot2);
+        run.Session.StartLevel = 3;
+        run.GoTo(SceneLoader.GAME_SCENE);
+        string field = PlayUntilOver(run);
+        Assert.True(run.StepUntil(() => run.ActiveScene == SceneLoader.GAME_OVER_SCENE, 60));
+        int score = run.Session.CurrentScore;
+        int coins = run.Session.CurrentCoin;
+        Assert.True(score > 0, "the scripted game scores");
+        Assert.NotEqual("", field);
+
+        var last = Replays.Load(Replays.LastPath)!;
+        Assert.NotNull(last);
+        Assert.Equal((score, coins, 3, slot1, slot2), (last.Score, last.Coins, last.StartLevel, last.Weapon1, last.Weapon2));
+        Assert.Equal(File.ReadAllText(Replays.LastPath), File.ReadAllText(Replays.BestPath));
+        Assert.Contains(last.Events, e => e.Kind == ReplayEventKind.KeyDown && e.Key == "Tab");
+
+        // Watching changes nothing on disk and nothing in the session's record.
+        int balance = run.Player.Coin.GetValue();
+        int best = run.Player.BestScore.GetValue();
+        int overs = SettingsStore.GetInt("GameOverVideoRequestCount");
+        run.Player.WeaponSlotId1 = 9;
+        ResourceDataLoader.Instance.SavePlayerDataToTextFileThenReload();
+        var before = Files(run.DataFolder);
+
+        string replayField = "";
+        Replays.Watch(last, SceneLoader.GAME_OVER_SCENE);
+        Assert.True(run.StepUntil(() =>
+        {
+            if (Replays.Watching && InputReplay.Frame == FieldFrame)
+            {
+                replayField = Field();
+            }
+            return !Replays.Watching && !Replays.HasPending;
+        }, last.Frames + 60));
+        Assert.Equal((score, coins), Replays.LastWatch);
+        Assert.Equal(field, replayField);
+        run.Step(3);
+        Assert.Equal(SceneLoader.GAME_OVER_SCENE, run.ActiveScene);
+
+        var after = Files(run.DataFolder);
+        Assert.Equal(before.Keys.Order(), after.Keys.Order());
+        foreach (var (name, bytes) in before)
+        {
+            Assert.True(bytes.AsSpan().SequenceEqual(after[name]), name + " changed while a replay was watched");
+        }
+        Assert.Equal((balance, best, overs), (run.Player.Coin.GetValue(), run.Player.BestScore.GetValue(), SettingsStore.GetInt("GameOverVideoRequestCount")));
+        Assert.Equal(9, run.Player.WeaponSlotId1);
+        Assert.Equal((score, coins), (run.Session.CurrentScore, run.Session.CurrentCoin));
+    }
+
+    [Fact]
+    public void EscapeLeavesAReplayAndTheBestGameIsKeptOverALowerOne()
+    {
+        using var run = Start(1, 33);
+        run.GoTo(SceneLoader.GAME_SCENE);
+        PlayUntilOver(run);
+        run.StepUntil(() => run.ActiveScene == SceneLoader.GAME_OVER_SCENE, 60);
+        string best = File.ReadAllText(Replays.BestPath);
+        int bestScore = Replays.Load(Replays.BestPath)!.Score;
+
+        // A game thrown away at once scores less: it is the last game, not the best.
+        run.GoTo(SceneLoader.GAME_SCENE);
+        Assert.True(run.StepUntil(() => run.ActiveScene == SceneLoader.GAME_OVER_SCENE, 3000));
+        Assert.True(Replays.Load(Replays.LastPath)!.Score < bestScore);
+        Assert.Equal(best, File.ReadAllText(Replays.BestPath));
+
+        Replays.Watch(Replays.Load(Replays.BestPath)!, SceneLoader.GAME_OVER_SCENE);
+        run.Step(30);
+        Assert.True(Replays.Watching);
+        Assert.NotNull(SceneObject.Find("Replay Badge"));
+        // The viewer's Escape ends it; the game under the replay never sees it as its back key (no pause panel).
+        Input.FeedKey("Escape", true);
+        run.Step();
+        Input.FeedKey("Escape", false);
+        run.Step(3);
+        Assert.False(Replays.Watching);
+        Assert.Equal(SceneLoader.GAME_OVER_SCENE, run.ActiveScene);
+    }
+
+    [Fact]
+    public void TheTextFormReadsBackAndRejectsWhatIsNotAReplay()
+    {
+        var r = new ReplayRecord
+        {
+            Seed = -17, StartLevel = 4, Weapon1 = 17, Weapon2 = 65, ScreenWidth = 1080, ScreenHeight = 1920, Daily = "2026-12-24",
+            Score = 120, Coins = 3, Frames = 900,
+            Events =
+            [
+                new ReplayEvent(1, ReplayEventKind.Down, 0, new Vector2(270.25f, 800f)),
+                new ReplayEvent(2, ReplayEventKind.Move, 0, new Vector2(271f, 790.5f)),
+                new ReplayEvent(3, ReplayEventKind.Up),
+                new ReplayEvent(3, ReplayEventKind.Down, 2, new Vector2(10f, 20f)),
+                new ReplayEvent(9, ReplayEventKind.KeyDown, Key: "Tab"),
+                new ReplayEvent(10, ReplayEventKind.KeyUp, Key: "Tab"),
+                new ReplayEvent(11, ReplayEventKind.FocusLost),
+            ],
+        };
+        string text = r.ToText();
+        Assert.Contains("at 1 down 270.25 800\n", text);
+        Assert.Contains("at 3 down 10 20 finger 2\n", text);
+        var back = ReplayRecord.Parse(text);
+        Assert.Equal(text, back.ToText());
+
+        Assert.Throws<FormatException>(() => ReplayRecord.Parse("at 1 down 1 2\n"));
+        Assert.Throws<FormatException>(() => ReplayRecord.Parse(text + "at 2 up\n"));
+        Assert.Throws<FormatException>(() => ReplayRecord.Parse(text + "at 99 swipe 1 2 3 4 5\n"));
+    }
+}
