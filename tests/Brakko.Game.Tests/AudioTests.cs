@@ -109,4 +109,24 @@ public class AudioTests
         Play.Wall.GameOver();
         Assert.Contains(rec.Started, e => e.ClipName == "sounds/game_over");
     }
+
+    [Fact]
+    public void TheStartMenusSoundSwitchClicksBothWays()
+    {
+        var (run, rec) = Start(muted: false);
+        using (run)
+        {
+            run.Step(2);
+            rec.Clear();
+            SceneObject.Find("Sound On Button")!.GetComponent<Button>()!.SimulateClick();
+            run.Step();
+            Assert.True(run.Player.MuteSound);
+            Assert.Contains(rec.Started, e => e.ClipName.StartsWith("sounds/click", StringComparison.Ordinal));
+            rec.Clear();
+            SceneObject.Find("Sound Off Button")!.GetComponent<Button>()!.SimulateClick();
+            run.Step();
+            Assert.False(run.Player.MuteSound);
+            Assert.Contains(rec.Started, e => e.ClipName.StartsWith("sounds/click", StringComparison.Ordinal));
+        }
+    }
 }

@@ -104,4 +104,30 @@ public sealed class PlayScreenFitTests
         Assert.Equal(4.52f, Play.Wall.rightWall!.Transform.Position.X, 3);
         AssertWholeFieldDrawn("new game on the tall screen");
     }
+
+    [Fact]
+    public void CaptionsReadAndTheRingsStayClearOfTheFieldAndFadeWhileTheDiscTurns()
+    {
+        using var run = Play.Start(width: 540, height: 960);
+        // 50 pixels a world unit at 540 × 960; the display canvas has 100 units a world unit.
+        foreach (var name in new[] { "Best Caption", "Weapon Caption" })
+        {
+            var label = SceneObject.Find(name)!.GetComponent<Label>()!;
+            Assert.True(label.FontSize * 0.01f * 50f >= 16f, name + " is drawn " + label.FontSize * 0.5f + " px high");
+        }
+        var cam = Camera.Main!;
+        float border = cam.WorldToScreenPoint(Play.Wall.bottomWall!.Transform.Position).Y;
+        var gold = Play.Attack.loadingProgress1!;
+        Assert.True(gold.GetComponent<RectTransform>()!.ScreenRect.YMax < border - 2f, "the gold ring touches the field's border");
+
+        var loader = SceneObject.FindObjectOfType<WeaponLoader>()!;
+        var fill = gold.LoadingBar!;
+        float alpha = fill.Color.A;
+        loader.LoadWeapon(2);
+        run.StepSeconds(GameSession.Instance.ParameterData.rotateTime * 0.5f);
+        Assert.True(fill.Color.A < alpha * 0.3f, "the ring stays while the disc turns under it");
+        run.StepSeconds(GameSession.Instance.ParameterData.rotateTime);
+        Assert.False(loader.switchingWeapon);
+        Assert.Equal(alpha, fill.Color.A, 3);
+    }
 }

@@ -166,7 +166,7 @@ public static class GameScene
 
         Widgets.HudPicture(root, "Best Icon", "sprites/icon_star", new Vector2(-4.3f, rowY + 0.12f), new Vector2(0.5f, 0.5f));
         var best = Widgets.HudText(root, "Best Score Text", new Vector2(-3.35f, rowY + 0.12f), new Vector2(1.3f, 0.6f), 44f, TextAnchor.MiddleLeft, Gold);
-        Widgets.HudText(root, "Best Caption", new Vector2(-4.05f, rowY - 0.45f), new Vector2(1.2f, 0.4f), 26f, TextAnchor.MiddleCenter, faint, "BEST");
+        Widgets.HudText(root, "Best Caption", new Vector2(-4.05f, rowY - 0.47f), new Vector2(1.4f, 0.5f), 36f, TextAnchor.MiddleCenter, faint, "BEST");
         var score = Widgets.HudText(root, "Current Score Text", new Vector2(0f, rowY), new Vector2(3.2f, 1.2f), 100f, TextAnchor.MiddleCenter, HudWhite);
         Widgets.HudPicture(root, "Coin Icon", "sprites/icon_coin", new Vector2(1.75f, rowY), new Vector2(0.55f, 0.55f));
         var coins = Widgets.HudText(root, "Current Coin Text", new Vector2(2.6f, rowY), new Vector2(1.2f, 0.6f), 50f, TextAnchor.MiddleLeft, Gold);
@@ -178,7 +178,7 @@ public static class GameScene
             new Color(1f, 1f, 1f, 0.6f), "/");
         var total = Widgets.HudText(root, "Total Weapon Text", new Vector2(-2.15f, countY - 0.08f), new Vector2(1.0f, 0.6f), 54f, TextAnchor.MiddleLeft,
             new Color(1f, 1f, 1f, 0.75f));
-        Widgets.HudText(root, "Weapon Caption", new Vector2(-3.0f, countY - 0.75f), new Vector2(2.4f, 0.4f), 26f, TextAnchor.MiddleCenter,
+        Widgets.HudText(root, "Weapon Caption", new Vector2(-3.0f, countY - 0.8f), new Vector2(2.4f, 0.5f), 36f, TextAnchor.MiddleCenter,
             new Color(1f, 1f, 1f, 0.6f), "WEAPONS");
 
         var message = Widgets.HudText(root, "Clear Message Text", new Vector2(0f, 1.6f), new Vector2(8f, 1.6f), 120f, TextAnchor.MiddleCenter, new Color(1f, 0.93f, 0.4f));

@@ -18,6 +18,7 @@ public sealed class WeaponLoader : Component
 
     Action<float>? turnTable;
     Action<float>? turnButtons;
+    Action<float>? fadeRings;
     Action? switchDone;
     Vector3 tableAngles;
     Vector3 buttonAngles;
@@ -48,6 +49,13 @@ public sealed class WeaponLoader : Component
             {
                 switchButton2.Transform.LocalEulerAngles = a;
             }
+        };
+        // The rings stay put while the disc turns: they fade out and back, so no picture swings out from under one.
+        fadeRings = v =>
+        {
+            float a = MathF.Abs(MathF.Cos(v * MathF.PI));
+            attack?.loadingProgress1?.SetFade(a);
+            attack?.loadingProgress2?.SetFade(a);
         };
         switchDone = () => switchingWeapon = false;
         InitSwitchButton1();
@@ -164,6 +172,7 @@ public sealed class WeaponLoader : Component
                 Tweens.Scale(switchButton2.Transform, small, t);
             }
         }
+        Tweens.Value(0f, 1f, t, fadeRings!).SetOwner(SceneObject);
         Tweens.DelayedCall(t, switchDone!).SetOwner(SceneObject);
     }
 }

@@ -158,7 +158,9 @@ public static class WeaponSceneBuilder
         var canvasObj = Widgets.WorldCanvas("Weapon Canvas", 6);
 
         float d = TURNTABLE_SIZE;
-        float offset = d * 0.27f;
+        // The weapons sit a quarter of the disc from its centre, so the larger ring stays inside the disc and clear
+        // of the field's bottom border.
+        float offset = d * 0.25f;
         var loaderRect = Widgets.Rect(canvasObj.Transform, "Weapon Loader", new Vector2(at.X, at.Y) * Widgets.WorldUnit, new Vector2(d, d));
         var loader = loaderRect.SceneObject.AddComponent<WeaponLoader>();
         var switchSound = loaderRect.SceneObject.AddComponent<AudioSource>();
@@ -180,8 +182,8 @@ public static class WeaponSceneBuilder
         loader.switchButton2 = SwitchButton(table.Transform, "Switch Button 2", new Vector2(0f, -offset), d, loader.smallScale, loader);
 
         // The rings stay put: the top one is always the weapon in hand.
-        attack.loadingProgress1 = Ring(loaderRect.Transform, "Refill Ring 1", new Vector2(0f, offset), d * 0.6f, Theme.Gold);
-        attack.loadingProgress2 = Ring(loaderRect.Transform, "Refill Ring 2", new Vector2(0f, -offset), d * 0.44f, Theme.Teal);
+        attack.loadingProgress1 = Ring(loaderRect.Transform, "Refill Ring 1", new Vector2(0f, offset), d * 0.54f, Theme.Gold);
+        attack.loadingProgress2 = Ring(loaderRect.Transform, "Refill Ring 2", new Vector2(0f, -offset), d * 0.42f, Theme.Teal);
     }
 
     static void Socket(Transform table, string name, Vector2 position, float size) =>
