@@ -20,6 +20,10 @@ public static class Program
 
     public static int Main(string[] args)
     {
+        if (args.Length > 0 && args[0] == "shop")
+        {
+            return ShopBench.Run(args.Length > 1 && int.TryParse(args[1], out int shopFrames) ? shopFrames : 2400);
+        }
         int frames = args.Length > 0 && int.TryParse(args[0], out int f) ? f : 3000;
         using var runner = new HeadlessRunner(null, 4242, Path.Combine(AppContext.BaseDirectory, "assets"));
         AnalyticsService.DependencyCheckOverride = () => Task.FromResult(DependencyStatus.Available);
