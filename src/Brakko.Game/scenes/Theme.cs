@@ -39,6 +39,8 @@ public static class Theme
     public const float HeadingSize = 64f;
     public const float BodySize = 48f;
     public const float SmallSize = 40f;
+    /// <summary>Hints and captions under the main text.</summary>
+    public const float CaptionSize = 32f;
     public const float RibbonTitleSize = 72f;
 
     /// <summary>A button's label, as a share of the button's height.</summary>

@@ -36,7 +36,7 @@ public static class WeaponShopScene
         top.Transform.SetSiblingIndex(1);
 
         var view = Widgets.Rect(listArea.Transform, "Weapon List", Vector2.Zero, new Vector2(LIST_WIDTH, 1000));
-        Widgets.Image(view, "panel", Theme.Ink.WithAlpha(0.35f), 48).RaycastTarget = false;
+        Widgets.Image(view, Theme.PanelSprite, Theme.Ink.WithAlpha(0.35f), Theme.PanelBorder).RaycastTarget = false;
         var list = view.SceneObject.AddComponent<ScrollList>();
         var content = Widgets.Rect(view.Transform, "Content", Vector2.Zero, new Vector2(0, 0), Widgets.Top);
         content.SetAnchors(Widgets.TopLeft, Widgets.TopRight);
@@ -91,7 +91,7 @@ public static class WeaponShopScene
         slot1 = SlotButton(slots.Transform, 1, new Vector2(-250, 22));
         slot2 = SlotButton(slots.Transform, 2, new Vector2(250, 22));
         Widgets.Text(slots.Transform, "Hint", "Tap a weapon to carry it  ·  tap a slot to free it", new Vector2(0, -180),
-            new Vector2(960, 50), 34, Dim, bold: false);
+            new Vector2(960, 50), Theme.CaptionSize + 2, Dim, bold: false);
         return top;
     }
 
@@ -105,7 +105,7 @@ public static class WeaponShopScene
         button.TargetGraphic = face;
         var chip = Widgets.Rect(rt.Transform, "Slot Chip", new Vector2(0, -34), new Vector2(200, 60), Widgets.Top);
         Widgets.Image(chip, "button_small", Theme.Ink.WithAlpha(0.6f), 30).RaycastTarget = false;
-        Widgets.Text(chip.Transform, "Slot Label", "SLOT " + Widgets.Number(index), new Vector2(0, 2), new Vector2(180, 50), 36, Theme.Gold);
+        Widgets.Text(chip.Transform, "Slot Label", "SLOT " + Widgets.Number(index), new Vector2(0, 2), new Vector2(180, 50), Theme.CaptionSize + 4, Theme.Gold);
 
         var info = Widgets.Fill(rt.Transform, "Weapon Info");
         var frame = Widgets.Rect(info.Transform, "Frame", new Vector2(0, 0), new Vector2(170, 170));
@@ -113,11 +113,11 @@ public static class WeaponShopScene
         var pic = Widgets.Image(Widgets.Rect(frame.Transform, "Picture", Vector2.Zero, new Vector2(130, 130)), null);
         pic.RaycastTarget = false;
         pic.PreserveAspect = true;
-        var weaponName = Widgets.Text(info.Transform, "Weapon Name", "", new Vector2(0, -122), new Vector2(440, 60), 44);
+        var weaponName = Widgets.Text(info.Transform, "Weapon Name", "", new Vector2(0, -122), new Vector2(440, 60), Theme.SmallSize + 4);
 
         var empty = Widgets.Fill(rt.Transform, "Empty Look");
-        Widgets.Text(empty.Transform, "Empty Title", "EMPTY", new Vector2(0, 10), new Vector2(400, 80), 60, Color.White.WithAlpha(0.85f));
-        Widgets.Text(empty.Transform, "Empty Hint", "tap a weapon below", new Vector2(0, -60), new Vector2(420, 50), 34, Dim, bold: false);
+        Widgets.Text(empty.Transform, "Empty Title", "EMPTY", new Vector2(0, 10), new Vector2(400, 80), Theme.HeadingSize, Color.White.WithAlpha(0.85f));
+        Widgets.Text(empty.Transform, "Empty Hint", "tap a weapon below", new Vector2(0, -60), new Vector2(420, 50), Theme.CaptionSize + 2, Dim, bold: false);
         empty.SceneObject.SetActive(false);
 
         var slot = rt.SceneObject.AddComponent<SlotWeaponButton>();
@@ -153,7 +153,7 @@ public static class WeaponShopScene
         var pic = Widgets.Image(Widgets.Rect(frame.Transform, "Picture", Vector2.Zero, new Vector2(118, 118)), null);
         pic.RaycastTarget = false;
         pic.PreserveAspect = true;
-        var name = Widgets.Text(row.Transform, "Name", "", new Vector2(425, 44), new Vector2(430, 64), 50, anchor: Widgets.Left,
+        var name = Widgets.Text(row.Transform, "Name", "", new Vector2(425, 44), new Vector2(430, 64), Theme.BodySize + 2, anchor: Widgets.Left,
             alignment: TextAnchor.MiddleLeft);
         var info = row.SceneObject.AddComponent<ItemInfo>();
         info.imageSource = pic;
@@ -165,7 +165,7 @@ public static class WeaponShopScene
 
     static Image Bar(Transform row, string name, string caption, float y, Color fill)
     {
-        Widgets.Text(row, name + " Caption", caption, new Vector2(250, y), new Vector2(100, 40), 28, Dim, Widgets.Left,
+        Widgets.Text(row, name + " Caption", caption, new Vector2(250, y), new Vector2(100, 40), Theme.CaptionSize - 4, Dim, Widgets.Left,
             TextAnchor.MiddleLeft, bold: false);
         var track = Widgets.Rect(row, name + " Bar", new Vector2(465, y), new Vector2(300, 28), Widgets.Left);
         Widgets.Image(track, "bar_bg", null, 16).RaycastTarget = false;
@@ -193,7 +193,7 @@ public static class WeaponShopScene
         var mark = Widgets.Rect(row.Transform, "Carried Mark", new Vector2(-165, 34), new Vector2(64, 64), Widgets.Right);
         Widgets.Image(mark, "icon_check", Mint).RaycastTarget = false;
         badge.carriedMark = mark.SceneObject;
-        badge.text = Widgets.Text(row.Transform, "Slot Badge", "", new Vector2(-165, -34), new Vector2(290, 56), 40, anchor: Widgets.Right);
+        badge.text = Widgets.Text(row.Transform, "Slot Badge", "", new Vector2(-165, -34), new Vector2(290, 56), Theme.SmallSize, anchor: Widgets.Right);
         badge.carriedColor = Mint;
         badge.freeColor = Dim;
         return row.SceneObject;
@@ -209,7 +209,7 @@ public static class WeaponShopScene
         var button = buy.SceneObject.AddComponent<Button>();
         button.TargetGraphic = buyFace;
         Widgets.Image(Widgets.Rect(buy.Transform, "Coin", new Vector2(-85, 4), new Vector2(64, 64)), "icon_coin").RaycastTarget = false;
-        info.costText = Widgets.Text(buy.Transform, "Cost", "", new Vector2(30, 4), new Vector2(170, 80), 50, Theme.Ink, alignment: TextAnchor.MiddleLeft);
+        info.costText = Widgets.Text(buy.Transform, "Cost", "", new Vector2(30, 4), new Vector2(170, 80), Theme.BodySize + 2, Theme.Ink, alignment: TextAnchor.MiddleLeft);
         info.costText.OutlineWidth = 0;
         var unlock = buy.SceneObject.AddComponent<UnlockWeaponButton>();
         unlock.weaponButton = button;
@@ -223,8 +223,8 @@ public static class WeaponShopScene
         var frame = Widgets.Rect(row.Transform, "Frame", new Vector2(100, 0), new Vector2(156, 156), Widgets.Left);
         Widgets.Image(frame, "slot_frame", Color.White.WithAlpha(0.5f), 40).RaycastTarget = false;
         Widgets.Image(Widgets.Rect(frame.Transform, "Lock", Vector2.Zero, new Vector2(80, 80)), "icon_lock", Dim).RaycastTarget = false;
-        Widgets.Text(row.Transform, "Locked", "LOCKED", new Vector2(425, 30), new Vector2(430, 64), 50, Dim, Widgets.Left, TextAnchor.MiddleLeft);
-        Widgets.Text(row.Transform, "Locked Hint", "Opens as you buy the weapons above it", new Vector2(490, -34), new Vector2(560, 48), 32,
+        Widgets.Text(row.Transform, "Locked", "LOCKED", new Vector2(425, 30), new Vector2(430, 64), Theme.BodySize + 2, Dim, Widgets.Left, TextAnchor.MiddleLeft);
+        Widgets.Text(row.Transform, "Locked Hint", "Opens as you buy the weapons above it", new Vector2(490, -34), new Vector2(560, 48), Theme.CaptionSize,
             Color.White.WithAlpha(0.5f), Widgets.Left, TextAnchor.MiddleLeft, bold: false);
         return row.SceneObject;
     }
