@@ -139,6 +139,7 @@ public class NavigationTests
         Assert.Single(SceneObject.FindObjectsOfType<GameSession>());
         Assert.Single(SceneObject.FindObjectsOfType<ResourceDataLoader>());
         Assert.Single(SceneObject.FindObjectsOfType<AdManager>());
+        Assert.Single(SceneObject.FindObjectsOfType<ApplovinManager>());
         Assert.Single(SceneObject.FindObjectsOfType<BGMController>());
         Assert.Single(SceneObject.FindObjectsOfType<SoundFxController>());
         Assert.Same(music, BGMController.Instance);
