@@ -141,21 +141,66 @@ public class AdRewardedVideoTests
         try
         {
             Assert.True(run.Session.DebugMode);
-            var button = new SceneObject("Test Video Button").AddComponent<Button>();
-            int requests = 0;
-            button.OnClick.AddBound(() => requests++);
-            button.SceneObject.AddComponent<ViewVideoController>().viewVideoButton = button;
+            var menu = StartMenuUIController.Instance!;
+            var button = menu.btnRewardVideo!.GetComponent<Button>()!;
             run.Step();
             int before = AdRun.Coins;
             button.SimulateClick();
-            Assert.Equal(1, requests);
             Assert.Equal(before + 3000, AdRun.Coins);
-            Assert.Equal(Widgets.Number(before + 3000), AdRun.CoinLabel.Text);
+            Assert.Equal(Widgets.Number(before + 3000), menu.currentCoinText!.Text);
             Assert.Equal(before + 3000, StoredCoins(run));
+            // The video request ran as well: with nothing to show, the notice.
+            Assert.NotEqual(0f, run.Session.TimeSinceWatchVideoAds);
+            Assert.True(menu.noAdsPopup!.ActiveSelf);
         }
         finally
         {
             AppHost.DebugMode = false;
         }
+    }
+
+    [Fact]
+    public void OutsideDebugModeTheVideoButtonGrantsNothingByItself()
+    {
+        using var run = AdRun.Start(s => s.NoFill());
+        int before = AdRun.Coins;
+        StartMenuUIController.Instance!.btnRewardVideo!.GetComponent<Button>()!.SimulateClick();
+        run.Step();
+        Assert.Equal(before, AdRun.Coins);
+    }
+
+    [Fact]
+    public void OnTheStartMenuNoVideoShowsTheNoticeAndKeepsTheButton()
+    {
+        using var run = AdRun.Start(s => s.NoFill());
+        var menu = StartMenuUIController.Instance!;
+        menu.btnRewardVideo!.GetComponent<Button>()!.SimulateClick();
+        run.Step();
+        Assert.True(menu.noAdsPopup!.ActiveSelf);
+        Assert.True(menu.btnRewardVideo.ActiveSelf);
+        Assert.False(AdOverlay.IsShowing);
+    }
+
+    [Fact]
+    public void AVideoFromTheGameOverScreenHidesItsButtonForTwoMinutes()
+    {
+        using var run = VideoServiceOnly();
+        run.StepSeconds(4f);
+        run.GoTo(SceneLoader.GAME_OVER_SCENE);
+        var screen = GameOverUIController.Instance!;
+        Assert.True(screen.btnRewardVideo!.ActiveSelf);
+        screen.btnRewardVideo.GetComponent<Button>()!.SimulateClick();
+        Assert.True(AdOverlay.IsShowing);
+        Assert.False(screen.btnRewardVideo.ActiveSelf);
+        Assert.False(screen.noAdsPopup!.ActiveSelf);
+        AdRun.WatchVideo(run);
+        AdRun.Settle(run);
+        // Screens opened within the two minutes keep the button hidden.
+        run.GoTo(SceneLoader.START_SCENE);
+        Assert.False(StartMenuUIController.Instance!.btnRewardVideo!.ActiveSelf);
+        run.Runner.FrameTime = GameTime.MaxFrame;
+        run.StepSeconds(120f);
+        run.GoTo(SceneLoader.GAME_OVER_SCENE);
+        Assert.True(GameOverUIController.Instance!.btnRewardVideo!.ActiveSelf);
     }
 }

@@ -120,14 +120,30 @@ public sealed class AdManager : PersistentSingleton<AdManager>
         session.TimeSinceWatchVideoAds = GameTime.Time;
         bool serviceFirst = PickNetwork() == 1;
         bool started = serviceFirst ? TryVideoService() || TryApplovinVideo() : TryApplovinVideo() || TryVideoService();
-        var screen = VideoOfferScreen();
-        if (started)
+        string scene = Scenes.ActiveSceneName;
+        if (scene == SceneLoader.START_SCENE)
         {
-            screen?.HideVideoButton();
+            var menu = StartMenuUIController.Instance;
+            if (started)
+            {
+                menu?.HideVideoButton();
+            }
+            else
+            {
+                menu?.ShowNoAdsPopup();
+            }
         }
-        else
+        else if (scene == SceneLoader.GAME_OVER_SCENE)
         {
-            screen?.ShowNoAdsPopup();
+            var gameOver = GameOverUIController.Instance;
+            if (started)
+            {
+                gameOver?.HideVideoButton();
+            }
+            else
+            {
+                gameOver?.ShowNoAdsPopup();
+            }
         }
     }
 
@@ -153,31 +169,4 @@ public sealed class AdManager : PersistentSingleton<AdManager>
 
     /// <summary>Each decision picks the network to try first: 1 or 2, with equal chance.</summary>
     static int PickNetwork() => GameRandom.RangeInclusive(1, 2);
-
-    /// <summary>The start menu's or the game-over screen's controller when one of them is the active scene.</summary>
-    static IVideoOfferScreen? VideoOfferScreen()
-    {
-        string scene = Scenes.ActiveSceneName;
-        if (scene != SceneLoader.START_SCENE && scene != SceneLoader.GAME_OVER_SCENE)
-        {
-            return null;
-        }
-        var all = SceneObject.FindObjectsOfType<Component>();
-        for (int i = 0; i < all.Count; i++)
-        {
-            if (all[i] is IVideoOfferScreen s)
-            {
-                return s;
-            }
-        }
-        return null;
-    }
-}
-
-/// <summary>What the advertising manager asks of a screen that offers a rewarded video.</summary>
-public interface IVideoOfferScreen
-{
-    void HideVideoButton();
-
-    void ShowNoAdsPopup();
 }

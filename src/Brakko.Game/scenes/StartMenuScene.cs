@@ -43,6 +43,8 @@ public static class StartMenuScene
         var video = MenuLayout.CaptionedIcon(root, "Video Button", "icon_video", "+50", new Vector2(250, 230), Theme.Gold,
             menu.OnClickBtnRewardedVideo);
         menu.btnRewardVideo = video.SceneObject;
+        // In debug mode a press also grants test coins.
+        video.SceneObject.AddComponent<ViewVideoController>().viewVideoButton = video;
 
         if (AppHost.DebugMode)
         {

@@ -6,7 +6,7 @@ namespace Brakko.Game;
 /// video button, the sound switch and the back key to the start menu.</summary>
 /// <remarks>Lifecycle: creation stores the instance; the start step runs the opening sequence once, before the screen's first
 /// frame; the per-frame step reads the back key (and, on the desktop, Enter or Space for the replay button).</remarks>
-public sealed class GameOverUIController : Component, IVideoOfferScreen
+public sealed class GameOverUIController : Component
 {
     public const string CURRENT_SCORE_STATE = "GameOver_CurrentScore";
 

@@ -7,7 +7,7 @@ namespace Brakko.Game;
 /// <remarks>Desktop habits on top: Enter or Space presses the start button, and the arrow keys work the picker exactly like
 /// pressing and releasing minus (left, down) or plus (right, up), held keys repeating through the same hold rule. None of the
 /// keys act while a panel is over the menu.</remarks>
-public sealed class StartMenuUIController : Component, IVideoOfferScreen
+public sealed class StartMenuUIController : Component
 {
     public const string START_LEVEL_KEY = "StartLevel";
     public const string HIGHEST_LEVEL_KEY = "HighestLevelReached";
