@@ -25,6 +25,14 @@ public sealed class AdvertWindowTests
             "\"coin\":{\"offset\":0,\"value\":0},\"bestScore\":{\"offset\":0,\"value\":0},\"notPlayIntroYet\":false}");
     }
 
+    /// <summary>The coin balance in the player file (stored as a value with an offset).</summary>
+    static int StoredCoins(string dataDir)
+    {
+        using var doc = System.Text.Json.JsonDocument.Parse(File.ReadAllText(Path.Combine(dataDir, "player_data")));
+        var coin = doc.RootElement.GetProperty("coin");
+        return coin.GetProperty("value").GetInt32() - coin.GetProperty("offset").GetInt32();
+    }
+
     static void AssertCleanExit(RunResult run, int frames)
     {
         Assert.True(run.ExitCode == 0, "expected exit code 0\n" + run.Describe());
@@ -65,7 +73,7 @@ public sealed class AdvertWindowTests
     }
 
     [WindowFact]
-    public void AGameOverInterstitialClosesOntoTheGameOverScreen()
+    public void AGameOverInterstitialClosesOntoTheGameOverScreenWhereAWatchedVideoPays50Coins()
     {
         string dir = Path.Combine(Path.GetTempPath(), "brakko-test-ads-" + Guid.NewGuid().ToString("N")[..8]);
         Directory.CreateDirectory(dir);
@@ -76,11 +84,16 @@ public sealed class AdvertWindowTests
             at 2300 screenshot advert.png
             at 2440 tap 490 45          # the close control
             at 2490 screenshot gameover.png
-            at 2500 quit
+            at 2500 tap 270 772         # +50 COINS
+            at 2700 screenshot video.png
+            at 3010 screenshot watched.png
+            at 3020 tap 270 567         # COLLECT
+            at 3150 screenshot paid.png
+            at 3160 quit
             """);
         using var run = ProgramRun.Run(["--size", Size, "--seed", "3", "--script", script], XDisplay.Get(),
             prepare: d => SeedCounter(d, 2), limit: TimeSpan.FromSeconds(150));
-        AssertCleanExit(run, 2500);
+        AssertCleanExit(run, 3160);
         Assert.Contains("interstitial on screen.", run.StdErr);
         Assert.Contains("interstitial closed.", run.StdErr);
 
@@ -91,6 +104,17 @@ public sealed class AdvertWindowTests
         Assert.True(gameOver.Share(0, 60, 540, 960, Hue.Coral) > 0.02, "no game-over screen: " + gameOver.Describe(270, 300));
         Assert.Equal("GameOverVideoRequestCount=0", File.ReadAllLines(Path.Combine(run.DataDir, "settings.txt"))
             .First(l => l.StartsWith("GameOverVideoRequestCount=", StringComparison.Ordinal)));
+
+        var video = Picture.Load(Path.Combine(run.DataDir, "video.png"));
+        Assert.True(video.Share(0, 300, 25, 700, Black) > 0.9, "no video playing: " + video.Describe(10, 500));
+        Assert.True(video.Share(40, 35, 170, 55, Gold) > 0.6, "no advert badge on the video: " + video.Describe(100, 45));
+        var watched = Picture.Load(Path.Combine(run.DataDir, "watched.png"));
+        Assert.True(watched.Share(200, 545, 340, 590, Hue.Teal) > 0.5, "no COLLECT button at the end: " + watched.Describe(270, 567));
+        Assert.Contains("video watched to the end.", run.StdErr);
+        var paid = Picture.Load(Path.Combine(run.DataDir, "paid.png"));
+        Assert.True(paid.Share(0, 300, 25, 700, Black) < 0.1, "the video is still up");
+        Assert.True(paid.Share(143, 745, 397, 800, Gold) < 0.2, "the video button still shows after the video");
+        Assert.Equal(50, StoredCoins(run.DataDir));
         Directory.Delete(dir, true);
     }
 }
