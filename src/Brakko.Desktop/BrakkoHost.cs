@@ -199,6 +199,13 @@ public sealed class BrakkoHost : XnaGame, IScriptSink
     {
         var pp = GraphicsDevice.PresentationParameters;
         Screen.SetSize(pp.BackBufferWidth, pp.BackBufferHeight);
+        if (options.SafeInsets is var (top, right, bottom, left))
+        {
+            // The insets shrink with a window too small for them rather than turning the safe area inside out.
+            int w = Screen.Width, h = Screen.Height;
+            int l = Math.Min(left, w / 2), r = Math.Min(right, w / 2), b = Math.Min(bottom, h / 2), t = Math.Min(top, h / 2);
+            Screen.SafeArea = new Rect(l, b, w - l - r, h - b - t);
+        }
     }
 
     void OnClientSizeChanged(object? sender, EventArgs e)

@@ -31,6 +31,9 @@ public sealed class HostOptions
 
     public int? ExitAfterFrames { get; set; }
 
+    /// <summary>Pixels kept clear at the top, right, bottom and left, as a phone's cut-outs would (none by default).</summary>
+    public (int top, int right, int bottom, int left)? SafeInsets { get; set; }
+
     /// <summary>Benchmarks: run frames as fast as they go (no fixed step, no vertical sync).</summary>
     public bool Unthrottled { get; set; }
 
@@ -53,6 +56,25 @@ public sealed class HostOptions
         }
         return (w, h);
     }
+
+    /// <summary>Parses "T,R,B,L" pixel insets (0 to 4096 each). Null when malformed or out of range.</summary>
+    public static (int top, int right, int bottom, int left)? ParseInsets(string text)
+    {
+        var parts = text.Split(',');
+        if (parts.Length != 4)
+        {
+            return null;
+        }
+        var v = new int[4];
+        for (int i = 0; i < 4; i++)
+        {
+            if (!int.TryParse(parts[i].Trim(), NumberStyles.None, CultureInfo.InvariantCulture, out v[i]) || v[i] > 4096)
+            {
+                return null;
+            }
+        }
+        return (v[0], v[1], v[2], v[3]);
+    }
 }
 
 /// <summary>The command line: System.CommandLine for parsing and --help, our own checks for values.</summary>
@@ -74,9 +96,10 @@ public static class CommandLine
         var screenshot = new Option<string?>("--screenshot") { Description = "Save a PNG of the frame given by --at-frame", HelpName = "FILE" };
         var atFrame = new Option<string?>("--at-frame") { Description = "Frame for --screenshot (default 30)", HelpName = "N" };
         var exitAfter = new Option<string?>("--exit-after-frames") { Description = "Quit after this many frames", HelpName = "N" };
+        var safeInsets = new Option<string?>("--safe-insets") { Description = "Pixels the screens keep clear at the top, right, bottom and left, as on a phone with cut-outs", HelpName = "T,R,B,L" };
 
         var root = new RootCommand("Brakko: swipe to throw shuriken, kunai and bombs at the numbered blocks.");
-        foreach (var o in new Option[] { size, fullscreen, dataDir, seed, debug, startScene, script, replay, screenshot, atFrame, exitAfter })
+        foreach (var o in new Option[] { size, fullscreen, dataDir, seed, debug, startScene, script, replay, screenshot, atFrame, exitAfter, safeInsets })
         {
             root.Options.Add(o);
         }
@@ -113,6 +136,16 @@ public static class CommandLine
                 return (null, BadOptionExitCode);
             }
             (o2.Width, o2.Height) = parsed.Value;
+        }
+        string? insetsText = result.GetValue(safeInsets);
+        if (insetsText != null)
+        {
+            o2.SafeInsets = HostOptions.ParseInsets(insetsText);
+            if (o2.SafeInsets == null)
+            {
+                error.WriteLine("brakko: invalid --safe-insets '" + insetsText + "': expected four pixel counts T,R,B,L from 0 to 4096, for example 60,0,40,0.");
+                return (null, BadOptionExitCode);
+            }
         }
         if (!TryNumber(result.GetValue(seed), "--seed", int.MinValue, "a whole number", error, out int? seedValue)
             || !TryNumber(result.GetValue(atFrame), "--at-frame", 1, "a frame number from 1", error, out int? at)

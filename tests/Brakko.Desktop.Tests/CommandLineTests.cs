@@ -12,6 +12,9 @@ public sealed class CommandLineTests
     [InlineData("--start-scene", "Nowhere", "--start-scene")]
     [InlineData("--script", "no-such-script.txt", "script")]
     [InlineData("--bogus", "1", "--bogus")]
+    [InlineData("--safe-insets", "60,0,40", "--safe-insets")]
+    [InlineData("--safe-insets", "60,0,40,x", "--safe-insets")]
+    [InlineData("--safe-insets", "60,0,5000,0", "--safe-insets")]
     public void BadValueGivesOneLineAndExitCode2(string option, string value, string named)
     {
         using var run = ProgramRun.Run([option, value], display: null);

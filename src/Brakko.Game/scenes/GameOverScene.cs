@@ -52,7 +52,7 @@ public static class GameOverScene
         screen.btnRewardVideo = Widgets.LabelledButton(buttons.Transform, "Video Button", "+50 COINS", new Vector2(0, -170),
             screen.OnClickBtnRewardedVideo, ButtonSoundTypes.Normal, Theme.Gold, new Vector2(520, 140), icon: "icon_video").SceneObject;
 
-        screen.noAdsPopup = MenuPanels.NoVideoNotice(root);
+        screen.noAdsPopup = MenuPanels.NoVideoNotice(canvas);
 
         // The score state: the panel pops in and the number punches; the opening clip drops the title and fades the buttons in.
         var anim = canvas.SceneObject.AddComponent<Animator>();

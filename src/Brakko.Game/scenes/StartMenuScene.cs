@@ -17,7 +17,7 @@ public static class StartMenuScene
         var root = MenuLayout.SafeArea(canvas);
         var menu = canvas.SceneObject.AddComponent<StartMenuUIController>();
 
-        Widgets.Picture(root, "Logo", "logo", new Vector2(0, 610), new Vector2(860, 322));
+        Widgets.Picture(root, "Logo", "logo", new Vector2(0, 595), new Vector2(820, 308));
 
         menu.currentCoinText = Widgets.CoinCounter(root, new Vector2(220, -90), Widgets.TopLeft);
         var sound = Widgets.SoundSwitch(root, new Vector2(-90, -90), menu.ChangeSoundButtonStatus, Widgets.TopRight, 120);
@@ -52,13 +52,14 @@ public static class StartMenuScene
                 ButtonSoundTypes.Normal, Theme.Slate, new Vector2(240, 100), Widgets.Top);
         }
 
-        // Panels, in the order they stack until one is brought to the front.
-        HelpPanelBuilder.Build(root, help);
-        var sharePanel = SharePanelBuilder.Build(root);
+        // Panels over the whole screen (their shade covers the unsafe edges too), in the order they stack until one is
+        // brought to the front.
+        HelpPanelBuilder.Build(canvas, help);
+        var sharePanel = SharePanelBuilder.Build(canvas);
         share.OnClick.AddBound(sharePanel.ShowMainModal);
-        menu.noAdsPopup = MenuPanels.NoVideoNotice(root);
-        menu.quitPopup = MenuPanels.Quit(root, menu.OnClickBtnQuit, menu.OnClickBtnCancelQuit);
-        MenuPanels.Notice(root);
+        menu.noAdsPopup = MenuPanels.NoVideoNotice(canvas);
+        menu.quitPopup = MenuPanels.Quit(canvas, menu.OnClickBtnQuit, menu.OnClickBtnCancelQuit);
+        MenuPanels.Notice(canvas);
     }
 
     /// <summary>"START LEVEL" over a bar with minus, the level and plus; holding a button repeats.</summary>
