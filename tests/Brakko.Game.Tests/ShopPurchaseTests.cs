@@ -74,6 +74,12 @@ public class ShopPurchaseTests
         shop.Run.Step();
         Assert.False(shop.Modal.IsOpen);
         Assert.Equal(119, shop.Player.Coin.GetValue());
+        // The balance flushes for a moment, then looks as before.
+        var coins = SceneObject.Find(Const.COIN_SCORE_TEXT)!.GetComponent<Label>()!;
+        Assert.NotEqual(Theme.Gold, coins.Color);
+        shop.Run.StepSeconds(0.6f);
+        Assert.Equal(Theme.Gold, coins.Color);
+        Assert.Equal("119", shop.CoinText);
         Assert.Equal("Offered", shop.Kind(2));
         Assert.Equal(before, shop.FileText);
         Assert.False(File.Exists(AnalyticsService.LogPath) && File.ReadAllText(AnalyticsService.LogPath).Contains("Steel", StringComparison.Ordinal));

@@ -55,6 +55,7 @@ public static class WeaponShopScene
         ui.shopImage = top;
         ui.scollRectParent = listArea;
         ui.canvas = canvas.SceneObject.GetComponent<Canvas>();
+        ui.shortOfCoinsColor = Theme.Coral;
 
         var store = new SceneObject("Store").AddComponent<StoreController>();
         store.weaponSlot1Button = slot1;

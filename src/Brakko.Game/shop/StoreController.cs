@@ -176,6 +176,8 @@ public sealed class StoreController : Singleton<StoreController>
         var children = contentPanel.Transform.Children;
         for (int i = children.Count - 1; i >= 0; i--)
         {
+            // Hidden at once, so the frame of a rebuild neither draws nor hits the old entries.
+            children[i].SceneObject.SetActive(false);
             SceneObject.Destroy(children[i].SceneObject);
         }
     }

@@ -22,6 +22,13 @@ public sealed class StoreUIController : Component
     public RectTransform? scollRectParent;
     /// <summary>Not used.</summary>
     public Canvas? canvas;
+    /// <summary>The balance's colour for a moment when it falls short of a price.</summary>
+    public Color shortOfCoinsColor = Color.FromHex("#FF6F61");
+
+    const float SHORT_OF_COINS_TIME = 0.5f;
+    Tween? shortOfCoins;
+    Vector2 coinTextHome;
+    Color coinTextColor;
 
     int laidOutWidth;
     int laidOutHeight;
@@ -46,6 +53,33 @@ public sealed class StoreUIController : Component
         {
             currentCoinText.Text = GameSession.Instance.PlayerData.Coin.GetValue().ToString(CultureInfo.InvariantCulture);
         }
+    }
+
+    /// <summary>A purchase the balance cannot pay: the balance shakes and flushes for half a second (no message).</summary>
+    public void ShowShortOfCoins()
+    {
+        var label = currentCoinText;
+        var rt = label?.GetComponent<RectTransform>();
+        if (label == null || rt == null)
+        {
+            return;
+        }
+        if (shortOfCoins == null || shortOfCoins.IsDone)
+        {
+            coinTextHome = rt.AnchoredPosition;
+            coinTextColor = label.Color;
+        }
+        shortOfCoins?.Cancel();
+        shortOfCoins = Tweens.Value(0f, 1f, SHORT_OF_COINS_TIME, t =>
+        {
+            float fade = 1f - t;
+            rt.AnchoredPosition = coinTextHome + new Vector2(MathF.Sin(t * MathF.PI * 6f) * 16f * fade, 0f);
+            label.Color = Color.Lerp(coinTextColor, shortOfCoinsColor, fade);
+        }).SetEase(Ease.Linear).SetOwner(SceneObject).SetOnComplete(() =>
+        {
+            rt.AnchoredPosition = coinTextHome;
+            label.Color = coinTextColor;
+        });
     }
 
     IEnumerator LayoutAtEndOfFrame()

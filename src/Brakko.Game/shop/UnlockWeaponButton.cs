@@ -55,6 +55,7 @@ public sealed class UnlockWeaponButton : Component
         int price = weaponInfo.cost;
         if (record.Coin.GetValue() < price)
         {
+            SceneObject.FindObjectOfType<StoreUIController>()?.ShowShortOfCoins();
             return;
         }
         session.LogAnalyticsEvent(weaponInfo.name.Replace(" ", "_", StringComparison.Ordinal));
