@@ -84,6 +84,37 @@ public class AdOverlayTests
     }
 
     [Fact]
+    public void TheGameStandsStillUnderAnAdvert()
+    {
+        using var run = Play.Start();
+        var wall = Play.Wall;
+        run.StepSeconds(1f);
+        bool closed = false;
+        Assert.True(AdOverlay.ShowInterstitial("AdMob", () => closed = true));
+        int round = wall.round;
+        float y = wall.Transform.Position.Y;
+        run.StepSeconds(20f);
+        Assert.Equal(round, wall.round);
+        Assert.Equal(y, wall.Transform.Position.Y);
+        Assert.False(wall.gameOver);
+        AdRun.CloseInterstitial(run);
+        Assert.True(closed);
+        Assert.Equal(1f, GameTime.TimeScale);
+        run.StepSeconds(20f);
+        Assert.True(wall.round > round);
+    }
+
+    [Fact]
+    public void AnAdvertOverThePausePanelLeavesTheGamePaused()
+    {
+        using var run = Play.Start();
+        GameTime.TimeScale = 0f;
+        Assert.True(AdOverlay.ShowInterstitial("AppLovin", () => { }));
+        AdRun.CloseInterstitial(run);
+        Assert.Equal(0f, GameTime.TimeScale);
+    }
+
+    [Fact]
     public void TheSdkKeyIsASettingThatNeverReachesTheLog()
     {
         Log.CaptureLines(true);

@@ -6,7 +6,8 @@ namespace Brakko.Game;
 
 /// <summary>What a stand-in network shows: a full-window interstitial card with a countdown and a close control, or a
 /// rewarded video with progress, a skip control and an end card. While one is up it takes every press and key, as a
-/// phone app gets none while an advert covers it; it survives scene loads and runs on real time.</summary>
+/// phone app gets none while an advert covers it, and game time stands still; it survives scene loads and runs on real
+/// time.</summary>
 public sealed class AdOverlay : Component
 {
     const int SORTING_ORDER = 1000;
@@ -32,6 +33,7 @@ public sealed class AdOverlay : Component
     int lastWholeSecond = -1;
     Action<bool>? onClosed;
     string network = "";
+    float timeScaleBefore = 1f;
 
     // Built once, shown and hidden.
     internal SceneObject? shade;
@@ -111,9 +113,12 @@ public sealed class AdOverlay : Component
         closeShown = false;
         releaseKeys = false;
         lastWholeSecond = -1;
-        // Fingers already down end here; keys and the wheel are ours until the advert goes.
+        // Fingers already down end here; keys and the wheel are ours until the advert goes. The game stands still
+        // under it, as a phone app does while an advert covers it.
         Input.FeedCancelAll();
         Input.KeysCaptured = true;
+        timeScaleBefore = GameTime.TimeScale;
+        GameTime.TimeScale = 0f;
         shade?.SetActive(true);
         bool isVideo = m == Mode.Video;
         interstitial?.SetActive(!isVideo);
@@ -281,6 +286,10 @@ public sealed class AdOverlay : Component
     {
         Log.Info(network + (mode == Mode.Interstitial ? ": interstitial closed." : watched ? ": video watched to the end." : ": video skipped."));
         mode = Mode.Hidden;
+        if (GameTime.TimeScale == 0f)
+        {
+            GameTime.TimeScale = timeScaleBefore;
+        }
         shade?.SetActive(false);
         interstitial?.SetActive(false);
         video?.SetActive(false);

@@ -112,7 +112,7 @@ public sealed class AdmobManager
     void TopInterstitial_OnAdClosed(object? sender, EventArgs args)
     {
         BGMController.Instance.ResumeBGM();
-        DestroyTopInterstitial();
+        topInterstitial?.Destroy();
         RequestTopInterstitial();
     }
 
@@ -121,7 +121,7 @@ public sealed class AdmobManager
     void GameoverInterstitial_OnAdClosed(object? sender, EventArgs args)
     {
         BGMController.Instance.ResumeBGM();
-        DestroyGameoverInterstitial();
+        gameOverInterstitial?.Destroy();
         RequestGameoverInterstitial();
         if (showInterFromScene == SceneLoader.GAME_SCENE)
         {
