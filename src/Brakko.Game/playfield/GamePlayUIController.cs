@@ -94,9 +94,8 @@ public sealed class GamePlayUIController : Singleton<GamePlayUIController>
 
     protected override void OnUpdate()
     {
-        if (Input.BackKeyDown)
+        if (BackKey.Pressed())
         {
-            SoundFxController.Instance.PlayBackButtonClickSound();
             PauseButtonController.Instance.ShowModalPanel();
         }
         else if (Input.GetKeyDown("P"))
