@@ -21,6 +21,7 @@ public sealed class BrakkoHost : XnaGame, IScriptSink
 
     static readonly string[] keyNames = BuildKeyNames();
 
+    [System.Diagnostics.CodeAnalysis.SuppressMessage("Usage", "CA2213:Disposable fields should be disposed", Justification = "The Game owns its graphics device manager and disposes it.")]
     readonly GraphicsDeviceManager graphics;
     readonly HostOptions options;
     readonly InputScript? script;
@@ -29,8 +30,11 @@ public sealed class BrakkoHost : XnaGame, IScriptSink
     readonly bool[] keyWasDown = new bool[256];
     readonly int[] touchIds = new int[MaxTouches];
     readonly bool[] touchSeen = new bool[MaxTouches];
+    [System.Diagnostics.CodeAnalysis.SuppressMessage("Usage", "CA2213:Disposable fields should be disposed", Justification = "Released in UnloadContent, which the Game calls while it is disposed.")]
     SceneRenderer? renderer;
+    [System.Diagnostics.CodeAnalysis.SuppressMessage("Usage", "CA2213:Disposable fields should be disposed", Justification = "Released in UnloadContent, which the Game calls while it is disposed.")]
     MonoGameAudioOutput? audio;
+    [System.Diagnostics.CodeAnalysis.SuppressMessage("Usage", "CA2213:Disposable fields should be disposed", Justification = "Released in UnloadContent, which the Game calls while it is disposed.")]
     PointerEvents? pointer;
     bool fullScreenRequested;
     int frame;

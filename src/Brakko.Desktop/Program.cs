@@ -18,6 +18,7 @@ public static class Program
     }
 
     /// <summary>Sets up the session from the options, opens the window and runs until it closes.</summary>
+    [System.Diagnostics.CodeAnalysis.SuppressMessage("Design", "CA1031:Do not catch general exception types", Justification = "The last stop: whatever ends the game is logged and turned into exit code 1 after the log is closed.")]
     public static int Run(HostOptions options, Action registerScenes, string firstScene)
     {
         if (options.DataDir != null)

@@ -124,6 +124,7 @@ public sealed class XInputFactAttribute : FactAttribute
 
 /// <summary>Window tests whose windows must not be open at the same time.</summary>
 [CollectionDefinition(Name)]
+[System.Diagnostics.CodeAnalysis.SuppressMessage("Naming", "CA1711:Identifiers should not have incorrect suffix", Justification = "xunit's collection definitions are named for what they are.")]
 public sealed class WindowCollection
 {
     public const string Name = "One window at a time";

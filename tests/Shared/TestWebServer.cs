@@ -60,11 +60,9 @@ public sealed class TestWebServer : IDisposable
     /// <summary>A port on this machine where nothing listens.</summary>
     public static int UnusedPort()
     {
-        var l = new TcpListener(IPAddress.Loopback, 0);
+        using var l = new TcpListener(IPAddress.Loopback, 0);
         l.Start();
-        int port = ((IPEndPoint)l.LocalEndpoint).Port;
-        l.Stop();
-        return port;
+        return ((IPEndPoint)l.LocalEndpoint).Port;
     }
 
     static X509Certificate2 SelfSigned()
@@ -88,7 +86,11 @@ public sealed class TestWebServer : IDisposable
             {
                 client = await listener.AcceptTcpClientAsync(stop.Token);
             }
-            catch (Exception) when (stop.IsCancellationRequested)
+            catch (OperationCanceledException)
+            {
+                return;
+            }
+            catch (ObjectDisposedException)
             {
                 return;
             }
@@ -104,12 +106,13 @@ public sealed class TestWebServer : IDisposable
     {
         using (client)
         {
+            SslStream? ssl = null;
             try
             {
                 Stream stream = client.GetStream();
                 if (certificate != null)
                 {
-                    var ssl = new SslStream(stream, false);
+                    ssl = new SslStream(stream, false);
                     try
                     {
                         await ssl.AuthenticateAsServerAsync(certificate, false, SslProtocols.None, false);
@@ -150,6 +153,7 @@ public sealed class TestWebServer : IDisposable
             }
             finally
             {
+                ssl?.Dispose();
                 Interlocked.Increment(ref connections);
             }
         }
@@ -180,7 +184,7 @@ public sealed class TestWebServer : IDisposable
     public void Dispose()
     {
         stop.Cancel();
-        listener.Stop();
+        listener.Dispose();
         try
         {
             accepting.Wait(2000);

@@ -11,6 +11,7 @@ public sealed class BareWindow : Microsoft.Xna.Framework.Game
     readonly FrameClock clock = new();
     int drawn;
 
+    [System.Diagnostics.CodeAnalysis.SuppressMessage("Reliability", "CA2000:Dispose objects before losing scope", Justification = "The Game owns the graphics device manager it registers and disposes it.")]
     public BareWindow(int frames)
     {
         this.frames = frames;

@@ -35,6 +35,7 @@ public sealed class MonoGameAudioOutput : IAudioOutput, IDisposable
     public int LiveVoices => live.Count;
 
     /// <summary>Opens the audio device. Returns null (after one log line) when there is none; the game then runs silent.</summary>
+    [System.Diagnostics.CodeAnalysis.SuppressMessage("Design", "CA1031:Do not catch general exception types", Justification = "Any failure to open an audio device (OpenAL missing, no device, driver errors) means running silent.")]
     public static MonoGameAudioOutput? TryCreate()
     {
         try

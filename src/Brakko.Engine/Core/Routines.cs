@@ -69,6 +69,7 @@ public sealed class Routine
     float Now => Unscaled ? GameTime.UnscaledTime : GameTime.Time;
 
     /// <summary>Runs until the next yield. Returns false when the routine has finished.</summary>
+    [System.Diagnostics.CodeAnalysis.SuppressMessage("Design", "CA1031:Do not catch general exception types", Justification = "A failing routine is logged and ended; it must not stop the frame or the other routines.")]
     internal void Advance()
     {
         while (!IsDone)

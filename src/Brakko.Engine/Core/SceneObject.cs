@@ -47,6 +47,7 @@ public sealed class SceneObject
 
     public bool SurvivesSceneLoads => Scene == Runtime.Survivors;
 
+    [System.Diagnostics.CodeAnalysis.SuppressMessage("Naming", "CA1721:Property names should not match get methods", Justification = "The engine's vocabulary: Components lists all, GetComponents<T> fills a list by type.")]
     public IReadOnlyList<Component> Components => components;
 
     public override string ToString() => Name;

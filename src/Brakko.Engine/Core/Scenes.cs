@@ -102,6 +102,7 @@ public static class Scenes
     }
 
     /// <summary>Replaces the scene now (end of frame): the old scene's objects are destroyed, survivors stay.</summary>
+    [System.Diagnostics.CodeAnalysis.SuppressMessage("Design", "CA1031:Do not catch general exception types", Justification = "A builder that fails is logged and leaves what it built; the frame and the program go on.")]
     internal static void ProcessPendingLoad()
     {
         if (pending == null)

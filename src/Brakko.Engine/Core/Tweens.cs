@@ -313,6 +313,7 @@ public static class Tweens
         added.Clear();
     }
 
+    [System.Diagnostics.CodeAnalysis.SuppressMessage("Design", "CA1031:Do not catch general exception types", Justification = "A failing tween callback is logged and its tween ended; the other tweens still run.")]
     internal static void Step()
     {
         stepping = true;

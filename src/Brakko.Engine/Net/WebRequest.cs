@@ -10,7 +10,7 @@ namespace Brakko.Engine;
 public sealed class WebRequest
 {
     /// <summary>Largest body accepted unless a request names another bound.</summary>
-    public const int DEFAULT_MAX_BYTES = 1024 * 1024;
+    public const int DefaultMaxBytes = 1024 * 1024;
 
     /// <summary>Longest a request may take from start to the last byte.</summary>
     public static readonly TimeSpan Timeout = TimeSpan.FromSeconds(30);
@@ -52,7 +52,7 @@ public sealed class WebRequest
     public string? Text { get; private set; }
 
     /// <summary>Starts a GET of the address. Certificates are checked by the platform's standard validation.</summary>
-    public static WebRequest Get(string url, int maxBytes = DEFAULT_MAX_BYTES)
+    public static WebRequest Get(string url, int maxBytes = DefaultMaxBytes)
     {
         var request = new WebRequest(url, maxBytes);
         if (!WebTransfer.TryParse(url, out var uri, out var problem))
@@ -108,8 +108,9 @@ public static class WebDownload
     /// <summary>Writes the body of a GET of the address to the file, flushed to disk. A client of its own is made for the
     /// transfer and released in every case; on failure no file is left behind and the failure is thrown after the release.
     /// The certificate check, when given, decides alone whether a TLS server is accepted.</summary>
+    [System.Diagnostics.CodeAnalysis.SuppressMessage("Reliability", "CA2000:Dispose objects before losing scope", Justification = "The client owns the handler (disposeHandler: true) and is disposed in every case.")]
     public static void DownloadFile(string url, string filePath, RemoteCertificateValidationCallback? certificateCheck,
-        int maxBytes = WebRequest.DEFAULT_MAX_BYTES)
+        int maxBytes = WebRequest.DefaultMaxBytes)
     {
         if (!WebTransfer.TryParse(url, out var uri, out var problem))
         {

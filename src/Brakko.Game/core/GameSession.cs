@@ -85,7 +85,7 @@ public sealed class GameSession : PersistentSingleton<GameSession>
             Log.Error("Could not resolve all analytics dependencies: " + e.Message);
             return;
         }
-        check.ContinueWith(OnAnalyticsChecked, TaskContinuationOptions.ExecuteSynchronously);
+        check.ContinueWith(OnAnalyticsChecked, CancellationToken.None, TaskContinuationOptions.ExecuteSynchronously, TaskScheduler.Default);
     }
 
     void OnAnalyticsChecked(Task<DependencyStatus> task)

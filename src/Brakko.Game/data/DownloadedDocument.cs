@@ -6,7 +6,7 @@ namespace Brakko.Game;
 public static class DownloadedDocument
 {
     /// <summary>Largest document accepted from a server.</summary>
-    public const int MAX_BYTES = Brakko.Engine.WebRequest.DEFAULT_MAX_BYTES;
+    public const int MAX_BYTES = Brakko.Engine.WebRequest.DefaultMaxBytes;
 
     /// <summary>Why the text is not a usable copy of the record it stands for, or null when it is. A catalogue must list at
     /// least one weapon, each with an id; the parameters must carry every member; no member may hold a value of the wrong kind.</summary>
