@@ -64,6 +64,7 @@ public sealed class WebRequest
         return request;
     }
 
+    [System.Diagnostics.CodeAnalysis.SuppressMessage("Design", "CA1031:Do not catch general exception types", Justification = "Runs unobserved in the background: every failure must end the request so the routine waiting on it resumes.")]
     async Task RunAsync(Uri uri)
     {
         using var cancel = new CancellationTokenSource(Timeout);
