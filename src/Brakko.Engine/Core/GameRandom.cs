@@ -37,6 +37,7 @@ public static class GameRandom
 }
 
 /// <summary>A seeded uniform stream of its own.</summary>
+[System.Diagnostics.CodeAnalysis.SuppressMessage("Naming", "CA1711:Identifiers should not have incorrect suffix", Justification = "A stream of random numbers, the usual name for one; not an I/O stream.")]
 public sealed class RandomStream
 {
     readonly Random random;
