@@ -46,6 +46,11 @@ public static class StartMenuScene
         // In debug mode a press also grants test coins.
         video.SceneObject.AddComponent<ViewVideoController>().viewVideoButton = video;
 
+        // The game of the day: the same field for everyone today, from level 1.
+        Widgets.LabelledButton(root, "Daily Button", "DAILY", new Vector2(0, -500), DailyChallenge.Start,
+            ButtonSoundTypes.Start, Theme.Indigo, new Vector2(460, 130), icon: "icon_star");
+        menu.dailyBestText = Widgets.Text(root, "Daily Best Text", "", new Vector2(0, -600), new Vector2(600, 50), 34, Theme.Gold);
+
         if (AppHost.DebugMode)
         {
             Widgets.LabelledButton(root, "Debug Button", "DEBUG", new Vector2(0, -90), () => loader.LoadDebugScene(),

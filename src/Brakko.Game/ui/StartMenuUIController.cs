@@ -20,6 +20,7 @@ public sealed class StartMenuUIController : Component
     public SceneObject? soundButtonObject;
     public SceneObject? muteSoundButtonObject;
     public Label? startLevelText;
+    public Label? dailyBestText;
     public bool isMinusHold;
     public bool isPlusHold;
     public int currentLevel = 1;
@@ -48,6 +49,8 @@ public sealed class StartMenuUIController : Component
 
     protected override void OnStart()
     {
+        // A game started from here is an ordinary one unless the daily button says otherwise.
+        GameSession.Instance.DailyGame = null;
         currentLevel = SettingsStore.GetInt(START_LEVEL_KEY, 1);
         ShowLevel();
         if (ResourceDataLoader.Instance.IsDataInitialized())
@@ -56,6 +59,11 @@ public sealed class StartMenuUIController : Component
         }
         btnRewardVideo?.SetActive(GameSession.Instance.CanOfferVideoReward);
         LoadPlayerDataMuteSoundStatus();
+        if (dailyBestText != null)
+        {
+            int best = DailyChallenge.BestOf(DailyChallenge.Today);
+            dailyBestText.Text = best > 0 ? "TODAY'S BEST  " + Widgets.Number(best) : "A NEW FIELD EVERY DAY";
+        }
     }
 
     protected override void OnUpdate()
