@@ -37,6 +37,8 @@ public sealed class BrakkoHost : XnaGame, IScriptSink
     [System.Diagnostics.CodeAnalysis.SuppressMessage("Usage", "CA2213:Disposable fields should be disposed", Justification = "Released in UnloadContent, which the Game calls while it is disposed.")]
     PointerEvents? pointer;
     bool fullScreenRequested;
+    readonly bool remember;
+    Point lastWindowedPosition;
     int frame;
     bool mouseWasDown;
     int lastScroll;
@@ -61,15 +63,49 @@ public sealed class BrakkoHost : XnaGame, IScriptSink
             PreferMultiSampling = false,
         };
         (windowedWidth, windowedHeight) = InitialSize(options);
+        remember = WindowMemory.Applies(options);
+        bool fullScreen = options.FullScreen;
+        if (remember)
+        {
+            var (dw, dh) = DisplaySize();
+            if (WindowMemory.Size(dw, dh) is var (rw, rh))
+            {
+                (windowedWidth, windowedHeight) = (rw, rh);
+            }
+            fullScreen = WindowMemory.FullScreen;
+        }
         graphics.PreferredBackBufferWidth = windowedWidth;
         graphics.PreferredBackBufferHeight = windowedHeight;
-        graphics.IsFullScreen = options.FullScreen;
+        if (fullScreen)
+        {
+            var (dw, dh) = DisplaySize();
+            if (dw > 0 && dh > 0)
+            {
+                graphics.PreferredBackBufferWidth = dw;
+                graphics.PreferredBackBufferHeight = dh;
+            }
+        }
+        graphics.IsFullScreen = fullScreen;
         IsFixedTimeStep = !options.Unthrottled;
         TargetElapsedTime = TimeSpan.FromSeconds(1.0 / 60.0);
         IsMouseVisible = true;
         Window.Title = "Brakko";
         Window.AllowUserResizing = true;
         Array.Fill(touchIds, -1);
+    }
+
+    /// <summary>The display's size in pixels, or zeros when unknown.</summary>
+    static (int w, int h) DisplaySize()
+    {
+        try
+        {
+            var mode = GraphicsAdapter.DefaultAdapter?.CurrentDisplayMode;
+            return mode != null ? (mode.Width, mode.Height) : (0, 0);
+        }
+        catch (Exception e) when (e is InvalidOperationException or NullReferenceException or DllNotFoundException)
+        {
+            return (0, 0);
+        }
     }
 
     /// <summary>What the process returns when the window closes.</summary>
@@ -126,6 +162,16 @@ public sealed class BrakkoHost : XnaGame, IScriptSink
         Window.KeyUp += OnKeyUp;
         pointer = PointerEvents.TryCreate();
         AppHost.QuitRequested = Exit;
+        AppHost.IsFullScreen = () => graphics.IsFullScreen;
+        AppHost.SetFullScreen = on => fullScreenRequested = on != graphics.IsFullScreen;
+        if (remember && !graphics.IsFullScreen)
+        {
+            var (dw, dh) = DisplaySize();
+            if (WindowMemory.Position(windowedWidth, windowedHeight, dw, dh) is var (x, y))
+            {
+                Window.Position = new Point(x, y);
+            }
+        }
     }
 
     protected override void LoadContent()
@@ -235,6 +281,10 @@ public sealed class BrakkoHost : XnaGame, IScriptSink
     void ToggleFullScreen()
     {
         resizing = true;
+        if (!graphics.IsFullScreen)
+        {
+            lastWindowedPosition = Window.Position;
+        }
         if (graphics.IsFullScreen)
         {
             graphics.IsFullScreen = false;
@@ -250,6 +300,7 @@ public sealed class BrakkoHost : XnaGame, IScriptSink
         }
         graphics.ApplyChanges();
         resizing = false;
+        WindowMemory.SaveFullScreen(graphics.IsFullScreen);
     }
 
     // Input
@@ -503,6 +554,11 @@ public sealed class BrakkoHost : XnaGame, IScriptSink
     protected override void OnExiting(object sender, ExitingEventArgs args)
     {
         Log.Info("Brakko closing after " + frame + " frames.");
+        if (remember && booted)
+        {
+            var at = graphics.IsFullScreen ? lastWindowedPosition : Window.Position;
+            WindowMemory.SaveWindowed(windowedWidth, windowedHeight, at.X, at.Y);
+        }
         base.OnExiting(sender, args);
     }
 

@@ -232,6 +232,30 @@ public static class UiArt
             s.LineTo(27, 47);
             s.LineTo(51, 19);
         }, "Check mark (owned / equipped). " + tint);
+        yield return ("icon_gear", (f, s) =>
+        {
+            // Eight teeth round a ring, with a hole in the middle.
+            using var gear = new SKPath();
+            gear.AddCircle(32, 32, 17);
+            for (int i = 0; i < 8; i++)
+            {
+                using var tooth = Art.RoundRect(27, 6, 10, 14, 3);
+                tooth.Transform(SKMatrix.CreateRotationDegrees(i * 45f, 32, 32));
+                using var joined = gear.Op(tooth, SKPathOp.Union);
+                if (joined != null)
+                {
+                    gear.Reset();
+                    gear.AddPath(joined);
+                }
+            }
+            using var hole = new SKPath();
+            hole.AddCircle(32, 32, 7.5f);
+            using var cut = gear.Op(hole, SKPathOp.Difference);
+            if (cut != null)
+            {
+                f.AddPath(cut);
+            }
+        }, "Options (settings gear). " + tint);
     }
 
     private static void Speaker(SKPath f)

@@ -71,6 +71,9 @@ public class SilentAudioOutput : IAudioOutput
     public float PositionOf(object voice) => ((Voice)voice).Position(Now);
 
     public bool IsPaused(object voice) => ((Voice)voice).Paused;
+
+    /// <summary>The volume the voice plays at now.</summary>
+    public float VolumeNow(object voice) => ((Voice)voice).Volume;
 }
 
 public enum AudioEventKind

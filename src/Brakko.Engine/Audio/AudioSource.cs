@@ -34,6 +34,19 @@ public sealed class AudioSource : Component
 
     public AudioClip? Clip { get; set; }
 
+    /// <summary>Which of the player's two volumes scales this source.</summary>
+    public AudioChannel Channel
+    {
+        get => channel;
+        set
+        {
+            channel = value;
+            ApplyVolume();
+        }
+    }
+
+    AudioChannel channel = AudioChannel.Effects;
+
     /// <summary>Applies at once to everything this source is playing.</summary>
     public float Volume
     {
@@ -63,7 +76,7 @@ public sealed class AudioSource : Component
     /// <summary>Paused by <see cref="Pause"/> and not yet resumed.</summary>
     public bool IsPaused => paused;
 
-    float Effective => mute ? 0f : volume;
+    float Effective => mute ? 0f : volume * AudioSystem.VolumeOf(channel);
 
     /// <summary>Stops what this source plays and plays <see cref="Clip"/> from the start.</summary>
     public void Play()
@@ -187,15 +200,24 @@ public sealed class AudioSource : Component
 
     protected internal override void OnEnable()
     {
+        AudioSystem.Live.Add(this);
         if (PlayOnEnable)
         {
             Play();
         }
     }
 
-    protected internal override void OnDisable() => Stop();
+    protected internal override void OnDisable()
+    {
+        AudioSystem.Live.Remove(this);
+        Stop();
+    }
 
-    protected internal override void OnDestroy() => Stop();
+    protected internal override void OnDestroy()
+    {
+        AudioSystem.Live.Remove(this);
+        Stop();
+    }
 
     protected internal override void OnCloned(Component source)
     {
@@ -246,7 +268,7 @@ public sealed class AudioSource : Component
         }
     }
 
-    void ApplyVolume()
+    internal void ApplyVolume()
     {
         if (mainVoice != null)
         {
@@ -275,4 +297,54 @@ public static class AudioSystem
 
     /// <summary>True while a source starts a one-shot voice (outputs that record what played read it).</summary>
     public static bool StartingOneShot { get; internal set; }
+
+    static float musicVolume = 1f;
+    static float effectsVolume = 1f;
+
+    internal static readonly HashSet<AudioSource> Live = new();
+
+    /// <summary>The player's music volume, 0 to 1; applies at once to everything playing on the channel.</summary>
+    public static float MusicVolume
+    {
+        get => musicVolume;
+        set
+        {
+            musicVolume = Math.Clamp(value, 0f, 1f);
+            ApplyAll();
+        }
+    }
+
+    /// <summary>The player's effects volume, 0 to 1.</summary>
+    public static float EffectsVolume
+    {
+        get => effectsVolume;
+        set
+        {
+            effectsVolume = Math.Clamp(value, 0f, 1f);
+            ApplyAll();
+        }
+    }
+
+    public static float VolumeOf(AudioChannel channel) => channel == AudioChannel.Music ? musicVolume : effectsVolume;
+
+    static void ApplyAll()
+    {
+        foreach (var s in Live)
+        {
+            s.ApplyVolume();
+        }
+    }
+
+    internal static void Reset()
+    {
+        musicVolume = effectsVolume = 1f;
+        Live.Clear();
+    }
+}
+
+/// <summary>The two volumes a player sets.</summary>
+public enum AudioChannel
+{
+    Effects,
+    Music,
 }

@@ -23,6 +23,15 @@ public static class AppHost
 
     public static bool QuitWasRequested { get; private set; }
 
+    /// <summary>The settings-store key the window keeps its full-screen state under.</summary>
+    public const string FullScreenKey = "WindowFullScreen";
+
+    /// <summary>Set by the host: whether the window is full screen.</summary>
+    public static Func<bool>? IsFullScreen { get; set; }
+
+    /// <summary>Set by the host: switches full screen on or off (and remembers it).</summary>
+    public static Action<bool>? SetFullScreen { get; set; }
+
     public static void Quit()
     {
         QuitWasRequested = true;

@@ -32,6 +32,7 @@ public static class Engine
         Camera.Reset();
         AppHost.Reset();
         InputReplay.Reset();
+        AudioSystem.Reset();
         SettingsStore.Frozen = false;
     }
 

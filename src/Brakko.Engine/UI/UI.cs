@@ -580,3 +580,71 @@ public static class EventSystem
     /// <summary>Screen pixels a finger moves before a press turns into a drag of a list or pages (the press then clicks nothing).</summary>
     public static float DragThreshold { get; set; } = 16f;
 }
+
+/// <summary>A horizontal slider from 0 to 1: a press on its track jumps the value there and a drag follows the finger,
+/// reporting every change at once. <see cref="Fill"/> stretches to the value and <see cref="Handle"/> sits on it.</summary>
+public sealed class Slider : Component
+{
+    float value;
+
+    public event Action<float>? ValueChanged;
+
+    public bool Interactable { get; set; } = true;
+
+    /// <summary>Stretched from the track's left edge to the value.</summary>
+    public RectTransform? Fill { get; set; }
+
+    /// <summary>Centred on the value.</summary>
+    public RectTransform? Handle { get; set; }
+
+    /// <summary>A finger is dragging it.</summary>
+    public bool IsDragging { get; internal set; }
+
+    public float Value
+    {
+        get => value;
+        set => Set(value, false);
+    }
+
+    /// <summary>Sets the value and reports the change (as a finger would).</summary>
+    public void SetValueAndNotify(float v) => Set(v, true);
+
+    void Set(float v, bool notify)
+    {
+        v = float.IsFinite(v) ? Math.Clamp(v, 0f, 1f) : 0f;
+        bool changed = v != value;
+        value = v;
+        if (Fill != null)
+        {
+            Fill.AnchorMin = new System.Numerics.Vector2(0f, 0f);
+            Fill.AnchorMax = new System.Numerics.Vector2(v, 1f);
+            Fill.OffsetMin = System.Numerics.Vector2.Zero;
+            Fill.OffsetMax = System.Numerics.Vector2.Zero;
+        }
+        if (Handle != null)
+        {
+            Handle.AnchorMin = new System.Numerics.Vector2(v, 0.5f);
+            Handle.AnchorMax = new System.Numerics.Vector2(v, 0.5f);
+            Handle.AnchoredPosition = System.Numerics.Vector2.Zero;
+        }
+        if (changed && notify)
+        {
+            ValueChanged?.Invoke(v);
+        }
+    }
+
+    /// <summary>The value under a screen point: where it falls along the track.</summary>
+    internal void Follow(System.Numerics.Vector2 screen)
+    {
+        var rt = GetComponent<RectTransform>();
+        if (rt == null)
+        {
+            return;
+        }
+        var r = rt.ScreenRect;
+        if (r.Width > 0f)
+        {
+            Set((screen.X - r.X) / r.Width, true);
+        }
+    }
+}

@@ -26,6 +26,7 @@ internal static class UISystem
         public int Id;
         public bool InUse;
         public Button? Button;
+        public Slider? Slider;
         public Component? DragTarget;
         public bool Dragging;
         public Vector2 PressPosition;
@@ -445,6 +446,11 @@ internal static class UISystem
     static void Release(Finger f)
     {
         f.InUse = false;
+        if (f.Slider != null)
+        {
+            f.Slider.IsDragging = false;
+            f.Slider = null;
+        }
         f.Button = null;
         f.DragTarget = null;
         f.Dragging = false;
@@ -502,6 +508,15 @@ internal static class UISystem
         }
         f.PressPosition = position;
         f.LastPosition = position;
+        var slider = HandlerAbove<Slider>(hit);
+        if (slider != null && slider.Interactable && UILayout.GroupsAllowInteraction(slider.Transform))
+        {
+            // A slider takes the finger at once: the value jumps under it and follows it.
+            f.Slider = slider;
+            slider.IsDragging = true;
+            Safely(() => slider.Follow(position));
+            return true;
+        }
         f.DragTarget = drag;
         // A finger that lands on a moving list stops it; that press is a catch, not a tap on a row.
         if (drag is ScrollList moving && UIScrolling.Catch(moving))
@@ -523,6 +538,16 @@ internal static class UISystem
         var f = Find(fingerId);
         if (f == null)
         {
+            return;
+        }
+        if (f.Slider != null)
+        {
+            if (!f.Slider.IsDestroyed)
+            {
+                var s = f.Slider;
+                Safely(() => s.Follow(position));
+            }
+            f.LastPosition = position;
             return;
         }
         float dt = GameTime.UnscaledDeltaTime;
@@ -598,6 +623,16 @@ internal static class UISystem
 
     static void End(Finger f, Vector2 position, bool completed)
     {
+        if (f.Slider != null)
+        {
+            if (completed && !f.Slider.IsDestroyed && position != f.LastPosition)
+            {
+                var s = f.Slider;
+                Safely(() => s.Follow(position));
+            }
+            Release(f);
+            return;
+        }
         if (completed && position != f.LastPosition)
         {
             Move(f.Id, position);

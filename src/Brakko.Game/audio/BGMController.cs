@@ -15,6 +15,7 @@ public sealed class BGMController : RunLongController<BGMController>
     {
         audioSource ??= GetComponent<AudioSource>() ?? SceneObject.AddComponent<AudioSource>();
         audioSource.Loop = true;
+        audioSource.Channel = AudioChannel.Music;
         bgmClip ??= BuiltInAssets.LoadClip(DEFAULT_CLIP);
     }
 

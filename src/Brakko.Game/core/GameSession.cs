@@ -54,6 +54,7 @@ public sealed class GameSession : PersistentSingleton<GameSession>
         {
             return;
         }
+        GameOptions.Apply();
         InitializeAnalytics();
         startMenuUIController = SceneObject.FindObjectOfType<StartMenuUIController>();
         var loader = ResourceDataLoader.Instance;

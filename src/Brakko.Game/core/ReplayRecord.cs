@@ -17,6 +17,9 @@ public sealed class ReplayRecord
     public int ScreenHeight;
     public bool PauseOnFocusLoss = true;
 
+    /// <summary>Reduce motion was on: no camera shake, which moves where a finger lands on the field.</summary>
+    public bool ReduceMotion;
+
     /// <summary>The day of a daily challenge ("yyyy-MM-dd"), or null for an ordinary game.</summary>
     public string? Daily;
 
@@ -37,6 +40,7 @@ public sealed class ReplayRecord
         sb.Append("# weapons ").Append(N(Weapon1)).Append(' ').Append(N(Weapon2)).Append('\n');
         sb.Append("# screen ").Append(N(ScreenWidth)).Append(' ').Append(N(ScreenHeight)).Append('\n');
         Line(sb, "pause-on-focus-loss", PauseOnFocusLoss ? 1 : 0);
+        Line(sb, "reduce-motion", ReduceMotion ? 1 : 0);
         if (Daily != null)
         {
             sb.Append("# daily ").Append(Daily).Append('\n');
@@ -69,6 +73,7 @@ public sealed class ReplayRecord
             Coins = Int(header, "coins"),
             Frames = Math.Max(0, Int(header, "frames")),
             PauseOnFocusLoss = !header.TryGetValue("pause-on-focus-loss", out var p) || p != "0",
+            ReduceMotion = header.TryGetValue("reduce-motion", out var m) && m == "1",
             Daily = header.GetValueOrDefault("daily"),
             Events = events,
         };

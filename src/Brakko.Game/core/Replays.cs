@@ -142,6 +142,7 @@ public static class Replays
             ScreenWidth = Screen.Width,
             ScreenHeight = Screen.Height,
             PauseOnFocusLoss = GameOptions.PauseOnFocusLoss,
+            ReduceMotion = GameOptions.ReduceMotion,
             Daily = daily?.Key,
         };
         InputReplay.StartRecording();
@@ -162,6 +163,9 @@ public static class Replays
             session.TimeSinceWatchVideoAds -= back;
         }
     }
+
+    /// <summary>Reduce motion as this game has it: a game keeps the setting it started with, so its replay shakes alike.</summary>
+    public static bool ReduceMotion => (Watched ?? recording)?.ReduceMotion ?? GameOptions.ReduceMotion;
 
     /// <summary>Whether the pause-on-focus-loss rule holds in this game (a replay keeps the one it was recorded with).</summary>
     public static bool PauseOnFocusLoss => Watched?.PauseOnFocusLoss ?? GameOptions.PauseOnFocusLoss;

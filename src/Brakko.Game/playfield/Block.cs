@@ -142,7 +142,8 @@ public sealed class Block : Component
             return;
         }
         FindRenderer();
-        if (spriteRenderer != null)
+        // Reduce motion: no flashing, the punch alone answers the hit.
+        if (spriteRenderer != null && !Replays.ReduceMotion)
         {
             spriteRenderer.Sprite = hitSprite;
             spriteRenderer.Color = FlashColor;

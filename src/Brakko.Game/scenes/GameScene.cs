@@ -237,6 +237,9 @@ public static class GameScene
             BodyColor = Theme.Muted,
             BodyBold = true,
         });
+        var options = OptionsPanelBuilder.Build(canvas);
+        Widgets.IconButton(modal.Card.Transform, "Pause Options Button", "icon_gear", new Vector2(-310, 310), options.Open,
+            ButtonSoundTypes.Normal, Theme.Indigo, 110);
         panel.continuedButton = modal.Buttons[0];
         panel.mainMenuButton = modal.Buttons[1];
         panel.rootModalPanelObject = modal.Root;

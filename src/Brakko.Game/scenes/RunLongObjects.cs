@@ -9,7 +9,7 @@ public static class RunLongObjects
     public static void Create()
     {
         var session = new SceneObject("GameSession");
-        session.AddComponent<AudioSource>();
+        session.AddComponent<AudioSource>().Channel = AudioChannel.Music;
         session.AddComponent<GameSession>().DebugMode = AppHost.DebugMode;
         new SceneObject("ResourceDataLoader").AddComponent<ResourceDataLoader>();
         new SceneObject("AdManager").AddComponent<AdManager>();

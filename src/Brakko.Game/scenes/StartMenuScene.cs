@@ -25,6 +25,8 @@ public static class StartMenuScene
         menu.muteSoundButtonObject = sound.Off;
         Widgets.IconButton(root, "Quit Button", "icon_close", new Vector2(-240, -90), () => menu.quitPopup?.SetActive(true),
             ButtonSoundTypes.Back, Theme.Slate, 120, Widgets.TopRight);
+        var gear = Widgets.IconButton(root, "Options Button", "icon_gear", new Vector2(-390, -90), null, ButtonSoundTypes.Normal,
+            Theme.Indigo, 120, Widgets.TopRight);
 
         var best = Widgets.Rect(root, "Best Score", new Vector2(0, 345), new Vector2(760, 190));
         Widgets.Picture(best.Transform, "Best Star", "icon_star", new Vector2(-190, 45), new Vector2(64, 64));
@@ -53,7 +55,7 @@ public static class StartMenuScene
 
         if (AppHost.DebugMode)
         {
-            Widgets.LabelledButton(root, "Debug Button", "DEBUG", new Vector2(0, -90), () => loader.LoadDebugScene(),
+            Widgets.LabelledButton(root, "Debug Button", "DEBUG", new Vector2(0, -210), () => loader.LoadDebugScene(),
                 ButtonSoundTypes.Normal, Theme.Slate, new Vector2(240, 100), Widgets.Top);
         }
 
@@ -65,6 +67,7 @@ public static class StartMenuScene
         menu.noAdsPopup = MenuPanels.NoVideoNotice(canvas);
         menu.quitPopup = MenuPanels.Quit(canvas, menu.OnClickBtnQuit, menu.OnClickBtnCancelQuit);
         MenuPanels.Notice(canvas);
+        gear.OnClick.AddBound(OptionsPanelBuilder.Build(canvas).Open);
     }
 
     /// <summary>"START LEVEL" over a bar with minus, the level and plus; holding a button repeats.</summary>

@@ -186,6 +186,27 @@ public static class Widgets
         return button;
     }
 
+    /// <summary>A horizontal slider: a dark track, a coloured fill up to the value and a round handle on it. The track
+    /// takes the presses; <paramref name="onChange"/> hears every change while it is dragged.</summary>
+    public static Slider Slider(Transform parent, string name, Vector2 position, float width, Action<float> onChange, Color? tint = null)
+    {
+        var rt = Rect(parent, name, position, new Vector2(width, 90));
+        // The whole band takes presses, a little taller than the track drawn in it.
+        rt.SceneObject.AddComponent<EmptyGraphic>();
+        var track = Image(Rect(rt.Transform, name + " Track", Vector2.Zero, new Vector2(width, 30)), Theme.WideButtonSprite,
+            Theme.Ink.WithAlpha(0.35f), Theme.WideButtonBorder);
+        track.RaycastTarget = false;
+        var fill = Rect(track.Transform, name + " Fill", Vector2.Zero, Vector2.Zero);
+        Image(fill, Theme.WideButtonSprite, tint ?? Theme.Teal, Theme.WideButtonBorder).RaycastTarget = false;
+        var handle = Rect(rt.Transform, name + " Handle", Vector2.Zero, new Vector2(76, 76));
+        Image(handle, Theme.RoundButtonSprite, Color.White).RaycastTarget = false;
+        var slider = rt.SceneObject.AddComponent<Slider>();
+        slider.Fill = fill;
+        slider.Handle = handle;
+        slider.ValueChanged += onChange;
+        return slider;
+    }
+
     /// <summary>A round icon button with its click sound.</summary>
     public static Button IconButton(Transform parent, string name, string icon, Vector2 position, Action? onClick,
         ButtonSoundTypes sound = ButtonSoundTypes.Normal, Color? tint = null, float size = Theme.RoundButton, Vector2? anchor = null)

@@ -149,7 +149,7 @@ public sealed class Bomb : Component
     static void ShakeCamera()
     {
         var cam = Camera.Main;
-        if (cam == null)
+        if (cam == null || Replays.ReduceMotion)
         {
             return;
         }
