@@ -163,6 +163,7 @@ public sealed class BrakkoHost : XnaGame, IScriptSink
         pointer = PointerEvents.TryCreate();
         AppHost.QuitRequested = Exit;
         AppHost.IsFullScreen = () => graphics.IsFullScreen;
+        InputReplay.ResizeWindow = ScriptResize;
         AppHost.SetFullScreen = on => fullScreenRequested = on != graphics.IsFullScreen;
         if (remember && !graphics.IsFullScreen)
         {

@@ -30,7 +30,7 @@ public class ReplayTests
 
     /// <summary>Plays a game with both carried weapons until it is over: swipes (or taps for a bomb), a Tab switch now and
     /// then, a pause and continue by the P key. Returns the field at <see cref="FieldFrame"/>.</summary>
-    static string PlayUntilOver(GameTestRun run)
+    static string PlayUntilOver(GameTestRun run, bool resize = false)
     {
         string field = "";
         int n = 0;
@@ -45,6 +45,11 @@ public class ReplayTests
         while (run.ActiveScene == SceneLoader.GAME_SCENE && n < 400)
         {
             n++;
+            if (resize && n == 9)
+            {
+                // Dragged to a narrower shape mid-game: the field refits, and the replay has to follow.
+                Screen.SetSize(900, 1920);
+            }
             if (n % 7 == 3)
             {
                 Input.FeedKey("Tab", true);
@@ -112,15 +117,16 @@ public class ReplayTests
     }
 
     [Theory]
-    [InlineData(1, 33)]   // shuriken, kunai
-    [InlineData(17, 65)]  // triple shuriken, bomb
-    [InlineData(49, 65)]  // triple kunai, bomb
-    public void ARecordedGameReplaysToTheSameScoreCoinsAndFieldAndChangesNoFile(int slot1, int slot2)
+    [InlineData(1, 33, false)]   // shuriken, kunai
+    [InlineData(17, 65, false)]  // triple shuriken, bomb
+    [InlineData(49, 65, false)]  // triple kunai, bomb
+    [InlineData(1, 65, true)]    // a window resized mid-game
+    public void ARecordedGameReplaysToTheSameScoreCoinsAndFieldAndChangesNoFile(int slot1, int slot2, bool resize)
     {
         using var run = Start(slot1, slot2);
         run.Session.StartLevel = 3;
         run.GoTo(SceneLoader.GAME_SCENE);
-        string field = PlayUntilOver(run);
+        string field = PlayUntilOver(run, resize);
         Assert.True(run.StepUntil(() => run.ActiveScene == SceneLoader.GAME_OVER_SCENE, 60));
         int score = run.Session.CurrentScore;
         int coins = run.Session.CurrentCoin;
@@ -142,6 +148,7 @@ public class ReplayTests
         var before = Files(run.DataFolder);
 
         string replayField = "";
+        Screen.SetSize(1080, 1920);
         Replays.Watch(last, SceneLoader.GAME_OVER_SCENE);
         Assert.True(run.StepUntil(() =>
         {
@@ -164,6 +171,7 @@ public class ReplayTests
         }
         Assert.Equal((balance, best, overs), (run.Player.Coin.GetValue(), run.Player.BestScore.GetValue(), SettingsStore.GetInt("GameOverVideoRequestCount")));
         Assert.Equal(9, run.Player.WeaponSlotId1);
+        Assert.Equal(resize, last.Events.Exists(e => e.Kind == ReplayEventKind.Resize));
         Assert.Equal((score, coins), (run.Session.CurrentScore, run.Session.CurrentCoin));
     }
 

@@ -14,9 +14,11 @@ public enum ReplayEventKind
     Cancel,
     FocusLost,
     FocusGained,
+    Resize,
 }
 
-/// <summary>One recorded input. Positions are in the logical 540×960 window (origin top-left, y down), as scripts have them.</summary>
+/// <summary>One recorded input. Positions are in the logical 540×960 window (origin top-left, y down), as scripts have them;
+/// a resize carries the new screen size in pixels as its position.</summary>
 public readonly record struct ReplayEvent(int Frame, ReplayEventKind Kind, int Finger = 0, Vector2 Position = default, string? Key = null);
 
 /// <summary>Records what the host feeds the input system frame by frame, and plays such a record back instead of the host.
@@ -33,6 +35,8 @@ public static class InputReplay
     static IReadOnlyList<ReplayEvent> playing = Array.Empty<ReplayEvent>();
     static int next;
     static int startFrame;
+    static int recordedWidth;
+    static int recordedHeight;
     static readonly HashSet<string> liveKeysDown = new(StringComparer.OrdinalIgnoreCase);
 
     public static bool Recording { get; private set; }
@@ -53,9 +57,32 @@ public static class InputReplay
         Recording = true;
         recorded.Clear();
         startFrame = GameTime.FrameCount;
+        recordedWidth = Screen.Width;
+        recordedHeight = Screen.Height;
     }
 
     public static void StopRecording() => Recording = false;
+
+    /// <summary>Set by the host: makes the window this size (a replay follows the resizes of its game). Without one the
+    /// screen size is set directly (headless).</summary>
+    public static Action<int, int>? ResizeWindow { get; set; }
+
+    /// <summary>Puts the screen at the size a replay was recorded at.</summary>
+    public static void MatchScreen(int width, int height)
+    {
+        if (width < 1 || height < 1 || (width == Screen.Width && height == Screen.Height))
+        {
+            return;
+        }
+        if (ResizeWindow != null)
+        {
+            ResizeWindow(width, height);
+        }
+        else
+        {
+            Screen.SetSize(width, height);
+        }
+    }
 
     public static void StartPlayback(IReadOnlyList<ReplayEvent> events)
     {
@@ -97,9 +124,21 @@ public static class InputReplay
 
     static int NextFrame => GameTime.FrameCount - startFrame + 1;
 
+    /// <summary>A new screen size goes into the record before whatever input was measured against it.</summary>
+    static void NoteScreen(int frame)
+    {
+        if (Screen.Width != recordedWidth || Screen.Height != recordedHeight)
+        {
+            recordedWidth = Screen.Width;
+            recordedHeight = Screen.Height;
+            recorded.Add(new ReplayEvent(frame, ReplayEventKind.Resize, Position: new Vector2(recordedWidth, recordedHeight)));
+        }
+    }
+
     /// <summary>The screen point as the text form will give it back.</summary>
     internal static Vector2 Quantize(Vector2 screen, out Vector2 logical)
     {
+        NoteScreen(NextFrame);
         logical = Round(ToLogical(screen));
         return ToScreen(logical);
     }
@@ -107,20 +146,39 @@ public static class InputReplay
     internal static void RecordFinger(int finger, Vector2 logical, bool wasDown) =>
         recorded.Add(new ReplayEvent(NextFrame, wasDown ? ReplayEventKind.Move : ReplayEventKind.Down, finger, logical));
 
-    internal static void RecordLift(int finger) => recorded.Add(new ReplayEvent(NextFrame, ReplayEventKind.Up, finger));
+    internal static void RecordLift(int finger)
+    {
+        NoteScreen(NextFrame);
+        recorded.Add(new ReplayEvent(NextFrame, ReplayEventKind.Up, finger));
+    }
 
-    internal static void RecordKey(string key, bool down) =>
+    internal static void RecordKey(string key, bool down)
+    {
+        NoteScreen(NextFrame);
         recorded.Add(new ReplayEvent(NextFrame, down ? ReplayEventKind.KeyDown : ReplayEventKind.KeyUp, Key: key));
+    }
 
-    internal static void RecordCancel() => recorded.Add(new ReplayEvent(NextFrame, ReplayEventKind.Cancel));
+    internal static void RecordCancel()
+    {
+        NoteScreen(NextFrame);
+        recorded.Add(new ReplayEvent(NextFrame, ReplayEventKind.Cancel));
+    }
 
-    internal static void RecordFocus(bool gained) =>
+    internal static void RecordFocus(bool gained)
+    {
+        NoteScreen(NextFrame);
         recorded.Add(new ReplayEvent(NextFrame, gained ? ReplayEventKind.FocusGained : ReplayEventKind.FocusLost));
+    }
 
     // Playback (the engine's frame step, before the input step)
 
     internal static void FeedFrame()
     {
+        if (Recording)
+        {
+            NoteScreen(Frame);
+            return;
+        }
         if (!Playing)
         {
             return;
@@ -152,6 +210,9 @@ public static class InputReplay
                     break;
                 case ReplayEventKind.FocusGained:
                     AppHost.FocusGainedCore();
+                    break;
+                case ReplayEventKind.Resize:
+                    MatchScreen((int)e.Position.X, (int)e.Position.Y);
                     break;
             }
         }
@@ -204,6 +265,10 @@ public static class InputReplay
                     break;
                 case ReplayEventKind.FocusGained:
                     sb.Append("focus");
+                    break;
+                case ReplayEventKind.Resize:
+                    sb.Append("resize ").Append(((int)e.Position.X).ToString(CultureInfo.InvariantCulture)).Append(' ')
+                        .Append(((int)e.Position.Y).ToString(CultureInfo.InvariantCulture));
                     break;
             }
             if (e.Finger != 0)
@@ -263,6 +328,7 @@ public static class InputReplay
                 ("cancel", 3) => new ReplayEvent(frame, ReplayEventKind.Cancel),
                 ("blur", 3) => new ReplayEvent(frame, ReplayEventKind.FocusLost),
                 ("focus", 3) => new ReplayEvent(frame, ReplayEventKind.FocusGained),
+                ("resize", 5) => new ReplayEvent(frame, ReplayEventKind.Resize, Position: Size(w, lineNo)),
                 _ => throw new FormatException("line " + lineNo + ": not a replay command: " + line),
             };
             if (list.Count > 0 && list[^1].Frame > frame)
@@ -272,6 +338,16 @@ public static class InputReplay
             list.Add(e);
         }
         return list;
+    }
+
+    static Vector2 Size(string[] w, int lineNo)
+    {
+        if (!int.TryParse(w[3], NumberStyles.None, CultureInfo.InvariantCulture, out int width) || width < 64 || width > 16384
+            || !int.TryParse(w[4], NumberStyles.None, CultureInfo.InvariantCulture, out int height) || height < 64 || height > 16384)
+        {
+            throw new FormatException("line " + lineNo + ": resize takes a size from 64 to 16384 each way");
+        }
+        return new Vector2(width, height);
     }
 
     static Vector2 Pos(string[] w, int lineNo)

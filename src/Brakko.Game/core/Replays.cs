@@ -113,6 +113,8 @@ public static class Replays
             session.PlayerData.WeaponSlotId1 = r.Weapon1;
             session.PlayerData.WeaponSlotId2 = r.Weapon2;
             session.DailyGame = null;
+            // The same screen gives the same field: a replay starts at the size its game started at.
+            InputReplay.MatchScreen(r.ScreenWidth, r.ScreenHeight);
             seed = r.Seed;
             Seed(seed);
             RestartClock(session);
