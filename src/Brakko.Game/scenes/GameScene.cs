@@ -238,7 +238,7 @@ public static class GameScene
             BodyBold = true,
         });
         var options = OptionsPanelBuilder.Build(canvas);
-        Widgets.IconButton(modal.Card.Transform, "Pause Options Button", "icon_gear", new Vector2(-310, 310), options.Open,
+        Widgets.IconButton(modal.Card.Transform, "Pause Options Button", "icon_gear", new Vector2(-300, 250), options.Open,
             ButtonSoundTypes.Normal, Theme.Indigo, 110);
         panel.continuedButton = modal.Buttons[0];
         panel.mainMenuButton = modal.Buttons[1];
