@@ -11,7 +11,7 @@ public sealed class DebugScreenWindowTests
         Directory.CreateDirectory(dir);
         string script = Path.Combine(dir, "debug.txt");
         string shot = Path.Combine(dir, "debug.png");
-        File.WriteAllText(script, "at 12 tap 490 100\nat 30 tap 270 45\nat 60 tap 397 453\nat 90 screenshot " + shot + "\nat 100 quit\n");
+        File.WriteAllText(script, "at 12 tap 490 100\nat 30 tap 270 105\nat 60 tap 397 453\nat 90 screenshot " + shot + "\nat 100 quit\n");
         try
         {
             using var run = ProgramRun.Run(["--size", "540x960", "--seed", "3", "--debug", "--script", script], XDisplay.Get());
