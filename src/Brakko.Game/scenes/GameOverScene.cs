@@ -21,7 +21,7 @@ public static class GameOverScene
         screen.muteSoundButtonObject = sound.Off;
         // Watch the game just played again, as a replay (shown once a game of this run has been recorded).
         screen.watchButton = Widgets.LabelledButton(root, "Watch Button", "WATCH", new Vector2(-310, -90), screen.WatchReplay,
-            ButtonSoundTypes.Normal, Theme.Teal, new Vector2(280, 110), Widgets.TopRight, icon: "icon_video").SceneObject;
+            ButtonSoundTypes.Normal, Theme.Teal, new Vector2(280, 110), Widgets.TopRight, icon: "icon_play").SceneObject;
 
         Widgets.Text(root, "Title", "GAME OVER", new Vector2(0, 640), new Vector2(960, 170), 140, Theme.Coral);
 

@@ -152,34 +152,42 @@ public static class HelpPanelBuilder
     /// <summary>Weapons and refill: kunai stream up from the stock while its ring fills back.</summary>
     static SceneObject Page2(RectTransform content)
     {
-        var page = Page(content, "WEAPONS & REFILL", "Each throw uses one weapon from your stock.\nThe ring refills it, one at a time.",
+        var page = Page(content, "WEAPONS & REFILL", "Each throw uses one from your stock.\nThe ring refills it, one at a time.",
             out var box);
-        for (int i = 0; i < 3; i++)
-        {
-            Pic(box.Transform, "Kunai " + (i + 1), "weapons/weapon_33", new Vector2(-200, -200), 110);
-        }
-        Pic(box.Transform, "Ring Back", "ring_bg", new Vector2(170, -40), 300);
-        var ring = Pic(box.Transform, "Ring", "ring", new Vector2(170, -40), 300, Theme.Teal);
+        Widgets.Text(box.Transform, "Stock Label", "STOCK", new Vector2(-190, -350), new Vector2(300, 60), 40, Theme.Gold);
+        Pic(box.Transform, "Ring Back", "ring_bg", new Vector2(170, 40), 300);
+        var ring = Pic(box.Transform, "Ring", "ring", new Vector2(170, 40), 300, Theme.Teal);
         var img = ring.SceneObject.GetComponent<Image>()!;
         img.Type = ImageType.Filled;
         img.FillMethod = FillMethod.Radial360;
         img.FillOrigin = 2;
-        Pic(box.Transform, "Stock", "weapons/weapon_33", new Vector2(170, -40), 150);
-        Widgets.Text(box.Transform, "Refill Label", "REFILL", new Vector2(170, -250), new Vector2(300, 70), 46, Theme.Teal);
-        var clip = new AnimationClip("Refill", loop: true);
+        Pic(box.Transform, "Next", "weapons/weapon_33", new Vector2(170, 40), 150);
+        Widgets.Text(box.Transform, "Refill Label", "REFILL", new Vector2(170, -170), new Vector2(300, 70), 46, Theme.Teal);
+        var clip = new AnimationClip("Refill", loop: true)
+            .Key("Ring", AnimatedProperty.FillAmount, 0f, 1f).Key("Ring", AnimatedProperty.FillAmount, 0.55f, 1f)
+            .Key("Ring", AnimatedProperty.FillAmount, 0.6f, 0f).Key("Ring", AnimatedProperty.FillAmount, 1.2f, 1f)
+            .Key("Ring", AnimatedProperty.FillAmount, 1.21f, 0f).Key("Ring", AnimatedProperty.FillAmount, 1.8f, 1f)
+            .Key("Ring", AnimatedProperty.FillAmount, 1.81f, 0f).Key("Ring", AnimatedProperty.FillAmount, 2.4f, 1f)
+            .Key("Ring", AnimatedProperty.FillAmount, 3.2f, 1f);
+        // Three in stock are thrown in a stream; each full turn of the ring brings one back.
         for (int i = 0; i < 3; i++)
         {
-            string k = "Kunai " + (i + 1);
-            float t0 = i * 0.18f;
-            clip.Key(k, AnimatedProperty.PositionY, 0f, -220).Key(k, AnimatedProperty.PositionY, t0, -220)
-                .Key(k, AnimatedProperty.PositionY, t0 + 0.6f, 330).Key(k, AnimatedProperty.PositionY, 2.6f, 330)
-                .Key(k, AnimatedProperty.Alpha, 0f, 0f).Key(k, AnimatedProperty.Alpha, t0, 0f).Key(k, AnimatedProperty.Alpha, t0 + 0.05f, 1f)
-                .Key(k, AnimatedProperty.Alpha, t0 + 0.5f, 1f).Key(k, AnimatedProperty.Alpha, t0 + 0.6f, 0f);
+            var at = new Vector2(-270 + i * 80, -260);
+            string stock = "Stock " + (i + 1), flying = "Kunai " + (i + 1);
+            Pic(box.Transform, stock, "weapons/weapon_33", at, 90);
+            Pic(box.Transform, flying, "weapons/weapon_33", at, 110);
+            float thrown = 0.1f + i * 0.15f, back = 1.2f + i * 0.6f;
+            clip.Key(stock, AnimatedProperty.Alpha, 0f, 1f).Key(stock, AnimatedProperty.Alpha, thrown, 1f)
+                .Key(stock, AnimatedProperty.Alpha, thrown + 0.03f, 0.15f).Key(stock, AnimatedProperty.Alpha, back - 0.02f, 0.15f)
+                .Key(stock, AnimatedProperty.Alpha, back, 1f)
+                .Key(stock, AnimatedProperty.Scale, back, 1.35f).Key(stock, AnimatedProperty.Scale, back + 0.15f, 1f)
+                .Key(flying, AnimatedProperty.PositionY, thrown, at.Y).Key(flying, AnimatedProperty.PositionY, thrown + 0.45f, 340)
+                .Key(flying, AnimatedProperty.Alpha, 0f, 0f).Key(flying, AnimatedProperty.Alpha, thrown, 0f)
+                .Key(flying, AnimatedProperty.Alpha, thrown + 0.02f, 1f).Key(flying, AnimatedProperty.Alpha, thrown + 0.4f, 1f)
+                .Key(flying, AnimatedProperty.Alpha, thrown + 0.45f, 0f);
         }
-        clip.Key("Ring", AnimatedProperty.FillAmount, 0f, 1f).Key("Ring", AnimatedProperty.FillAmount, 0.4f, 0f)
-            .Key("Ring", AnimatedProperty.FillAmount, 2.3f, 1f).Key("Ring", AnimatedProperty.FillAmount, 2.6f, 1f)
-            .Key("Stock", AnimatedProperty.Scale, 2.3f, 1f).Key("Stock", AnimatedProperty.Scale, 2.4f, 1.2f)
-            .Key("Stock", AnimatedProperty.Scale, 2.55f, 1f);
+        clip.Key("Next", AnimatedProperty.Scale, 1.2f, 1f).Key("Next", AnimatedProperty.Scale, 1.28f, 1.15f)
+            .Key("Next", AnimatedProperty.Scale, 1.4f, 1f);
         // The page's animator sits on its field, not on the page itself.
         Animate(box, clip);
         return page.SceneObject;
