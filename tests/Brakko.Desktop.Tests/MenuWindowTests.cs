@@ -14,15 +14,15 @@ public sealed class MenuWindowTests
         Directory.CreateDirectory(dir);
         string script = Path.Combine(dir, "first.txt");
         File.WriteAllText(script, """
-            at 30 screenshot help.png
-            at 35 key Right             # the next page
-            at 70 screenshot page2.png
-            at 80 tap 490 100           # the help's close button
-            at 100 screenshot menu.png
-            at 110 tap 270 805          # SHARE
-            at 130 tap 270 580          # COPY & SHARE
-            at 150 screenshot notice.png
-            at 160 quit
+            at 45 screenshot help.png
+            at 50 key Right             # the next page
+            at 85 screenshot page2.png
+            at 95 tap 490 100           # the help's close button
+            at 115 screenshot menu.png
+            at 125 tap 270 805          # SHARE
+            at 145 tap 270 580          # COPY & SHARE
+            at 165 screenshot notice.png
+            at 175 quit
             """);
         try
         {
