@@ -223,11 +223,12 @@ public static class Replays
         {
             return;
         }
-        Log.Info("Replay ended at frame " + N(InputReplay.Frame) + ".");
-        Watched = null;
-        InputReplay.StopPlayback();
         var session = GameSession.Instance;
         LastWatch = (session.CurrentScore, session.CurrentCoin);
+        Log.Info("Replay ended at frame " + N(InputReplay.Frame) + ": score " + N(LastWatch.Score) + ", coins " + N(LastWatch.Coins)
+            + " (the game scored " + N(Watched.Score) + " with " + N(Watched.Coins) + " coins).");
+        Watched = null;
+        InputReplay.StopPlayback();
         SettingsStore.Frozen = false;
         GameTime.TimeScale = 1f;
         session.PauseGame = false;
