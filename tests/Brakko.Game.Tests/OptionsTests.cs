@@ -54,6 +54,13 @@ public class OptionsTests
                 SoundFxController.Instance.PlayHitSoundFx();
                 Assert.Equal(0.6f * 0.4f, rec.Started[^1].Volume, 3);
 
+                // The back key closes the panel rather than asking to quit.
+                Input.FeedKey("Escape", true);
+                run.Step();
+                Input.FeedKey("Escape", false);
+                Assert.False(panel.IsOpen);
+                Assert.False(SceneObject.FindObjectOfType<StartMenuUIController>()!.quitPopup!.ActiveSelf);
+
                 // The mute switch still silences everything.
                 SoundSwitch.Toggle();
                 rec.Clear();

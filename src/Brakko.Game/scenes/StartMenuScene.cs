@@ -67,7 +67,8 @@ public static class StartMenuScene
         menu.noAdsPopup = MenuPanels.NoVideoNotice(canvas);
         menu.quitPopup = MenuPanels.Quit(canvas, menu.OnClickBtnQuit, menu.OnClickBtnCancelQuit);
         MenuPanels.Notice(canvas);
-        gear.OnClick.AddBound(OptionsPanelBuilder.Build(canvas).Open);
+        menu.optionsPanel = OptionsPanelBuilder.Build(canvas);
+        gear.OnClick.AddBound(menu.optionsPanel.Open);
     }
 
     /// <summary>"START LEVEL" over a bar with minus, the level and plus; holding a button repeats.</summary>

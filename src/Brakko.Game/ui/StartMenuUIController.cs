@@ -21,6 +21,7 @@ public sealed class StartMenuUIController : Component
     public SceneObject? muteSoundButtonObject;
     public Label? startLevelText;
     public Label? dailyBestText;
+    public OptionsPanel? optionsPanel;
     public bool isMinusHold;
     public bool isPlusHold;
     public int currentLevel = 1;
@@ -70,7 +71,15 @@ public sealed class StartMenuUIController : Component
     {
         if (BackKey.Pressed())
         {
-            quitPopup?.SetActive(!quitPopup.ActiveSelf);
+            // The back key closes the options first, as it would any panel on top.
+            if (optionsPanel is { IsOpen: true })
+            {
+                optionsPanel.Close();
+            }
+            else
+            {
+                quitPopup?.SetActive(!quitPopup.ActiveSelf);
+            }
         }
         ReadKeys();
 
