@@ -56,6 +56,8 @@ public static class InputReplay
         Playing = false;
         Recording = true;
         recorded.Clear();
+        // Room for a long game's input up front, so recording does not grow the list mid-game.
+        recorded.EnsureCapacity(8192);
         startFrame = GameTime.FrameCount;
         recordedWidth = Screen.Width;
         recordedHeight = Screen.Height;
