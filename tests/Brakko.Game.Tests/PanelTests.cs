@@ -128,5 +128,9 @@ public class PanelTests
         Assert.False(view.IsChanging);
         Assert.Equal(1, view.CurrentPage);
         Assert.All(animators, a => Assert.Equal(1f, a.Speed));
+        // The page arrived at started its scene over (its animator sits on the page's field, below the page).
+        var second = view.Content!.Transform.GetChild(1).SceneObject.GetComponentInChildren<Animator>()!;
+        Assert.NotSame(second, view.Content.Transform.GetChild(1).SceneObject.GetComponent<Animator>());
+        Assert.InRange(second.StateTime, 0f, 0.4f);
     }
 }

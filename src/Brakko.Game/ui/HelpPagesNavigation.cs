@@ -3,7 +3,7 @@ using Brakko.Engine;
 namespace Brakko.Game;
 
 /// <summary>Moves around the help pages: opens on the first page, previous and next buttons (hidden at the ends), a dot per
-/// page, and the left and right arrow keys while the panel is open.</summary>
+/// page, and the left and right arrow keys while the panel is open. Each page's animation starts over when it is reached.</summary>
 public sealed class HelpPagesNavigation : Component
 {
     public PageView? pageView;
@@ -68,6 +68,16 @@ public sealed class HelpPagesNavigation : Component
         int last = (pageView?.PageCount ?? 1) - 1;
         prevButton?.SceneObject.SetActive(page > 0);
         nextButton?.SceneObject.SetActive(page < last);
+        // The page arrived at plays its little scene from the start.
+        var content = pageView?.Content;
+        if (content != null && page >= 0 && page < content.Transform.ChildCount)
+        {
+            var animator = content.Transform.GetChild(page).SceneObject.GetComponentInChildren<Animator>();
+            if (animator?.CurrentState is { } state)
+            {
+                animator.Play(state);
+            }
+        }
     }
 
     protected override void OnDestroy()
