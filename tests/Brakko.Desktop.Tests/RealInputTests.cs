@@ -84,14 +84,14 @@ public sealed class RealInputTests
         // Two key taps, each pressed and released in one go: both land between two frames.
         X(display, "keydown F12 keyup F12");
         Thread.Sleep(300);
-        X(display, "mousemove " + (wx + 270) + " " + (wy + 700) + " mousedown 1");
-        Thread.Sleep(40);
+        // One chain: press, five absolute moves a frame apart up the field, lift.
+        var drag = new System.Text.StringBuilder("mousemove " + (wx + 270) + " " + (wy + 700) + " mousedown 1 sleep 0.04");
         for (int i = 1; i <= 5; i++)
         {
-            X(display, "mousemove " + (wx + 270 + i * 2) + " " + (wy + 700 - i * 50));
-            Thread.Sleep(16);
+            drag.Append(" mousemove " + (wx + 270 + i * 2) + " " + (wy + 700 - i * 50) + " sleep 0.016");
         }
-        X(display, "mouseup 1");
+        drag.Append(" mouseup 1");
+        X(display, drag.ToString());
         Thread.Sleep(250);
         X(display, "keydown F12 keyup F12");
 
