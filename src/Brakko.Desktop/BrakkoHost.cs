@@ -560,6 +560,8 @@ public sealed class BrakkoHost : XnaGame, IScriptSink
             var at = graphics.IsFullScreen ? lastWindowedPosition : Window.Position;
             WindowMemory.SaveWindowed(windowedWidth, windowedHeight, at.X, at.Y);
         }
+        // Off SDL's event stream before anything is torn down: no call into managed code while the program ends.
+        pointer?.Dispose();
         base.OnExiting(sender, args);
     }
 

@@ -37,7 +37,7 @@ public sealed class PointerEvents : IDisposable
     readonly WatchCall? delWatch;
     int head;
     int count;
-    bool disposed;
+    volatile bool disposed;
 
     PointerEvents(WatchCall add, WatchCall del)
     {
@@ -91,6 +91,10 @@ public sealed class PointerEvents : IDisposable
 
     int OnEvent(IntPtr userdata, IntPtr e)
     {
+        if (disposed)
+        {
+            return 1;
+        }
         uint type = (uint)Marshal.ReadInt32(e, 0);
         if (type is not (MouseMotion or MouseButtonDown or MouseButtonUp))
         {
