@@ -2,6 +2,7 @@ using System.Diagnostics;
 using System.Numerics;
 using Brakko.Engine;
 using Brakko.Game;
+using Brakko.Tools;
 
 namespace Brakko.PlayBench;
 

@@ -29,19 +29,7 @@ public sealed class ModalPanel : Component
 
     public bool IsOpen => modalPanelObject != null && modalPanelObject.ActiveSelf;
 
-    public static ModalPanel? Instance()
-    {
-        if (modalPanel != null && !modalPanel.IsDestroyed)
-        {
-            return modalPanel;
-        }
-        modalPanel = SceneObject.FindObjectOfType<ModalPanel>();
-        if (modalPanel == null)
-        {
-            Log.Error("There needs to be one active ModalPanel script on an object in your scene.");
-        }
-        return modalPanel;
-    }
+    public static ModalPanel? Instance() => SceneInstance.Find(ref modalPanel);
 
     public void Choice(string weaponName, int weaponCost, Action buyEvent, Action closeEvent, Action cancelEvent)
     {

@@ -24,19 +24,7 @@ public sealed class HelpPanelController : Component
     static HelpPanelController? Live(HelpPanelController? p) => p != null && !p.IsDestroyed ? p : null;
 
     /// <summary>The scene's single active help panel, or null (logged) when there is none.</summary>
-    public static HelpPanelController? Instance()
-    {
-        if (Live(helpModalPanel) != null)
-        {
-            return helpModalPanel;
-        }
-        helpModalPanel = SceneObject.FindObjectOfType<HelpPanelController>();
-        if (helpModalPanel == null)
-        {
-            Log.Error("There needs to be one active HelpPanelController script on an object in your scene.");
-        }
-        return helpModalPanel;
-    }
+    public static HelpPanelController? Instance() => SceneInstance.Find(ref helpModalPanel);
 
     public void ShowMainModal(Action closeEvent)
     {

@@ -19,19 +19,7 @@ public sealed class PauseModalPanel : Component
 
     public bool IsOpen => rootModalPanelObject != null && rootModalPanelObject.ActiveSelf;
 
-    public static PauseModalPanel? Instance()
-    {
-        if (pauseModalPanel != null && !pauseModalPanel.IsDestroyed)
-        {
-            return pauseModalPanel;
-        }
-        pauseModalPanel = SceneObject.FindObjectOfType<PauseModalPanel>();
-        if (pauseModalPanel == null)
-        {
-            Log.Error("There needs to be one active PauseModalPanel script on an object in your scene.");
-        }
-        return pauseModalPanel;
-    }
+    public static PauseModalPanel? Instance() => SceneInstance.Find(ref pauseModalPanel);
 
     public void ShowMainModal(Action continueEvent, Action mainMenuEvent)
     {

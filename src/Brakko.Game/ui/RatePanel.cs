@@ -24,19 +24,7 @@ public sealed class RatePanel : Component
 
     public bool IsOpen => rateModalPanelObject != null && rateModalPanelObject.ActiveSelf;
 
-    public static RatePanel? Instance()
-    {
-        if (ratePanel != null && !ratePanel.IsDestroyed)
-        {
-            return ratePanel;
-        }
-        ratePanel = SceneObject.FindObjectOfType<RatePanel>();
-        if (ratePanel == null)
-        {
-            Log.Error("There needs to be one active RatePanel script on an object in your scene.");
-        }
-        return ratePanel;
-    }
+    public static RatePanel? Instance() => SceneInstance.Find(ref ratePanel);
 
     public void Choice(int star)
     {

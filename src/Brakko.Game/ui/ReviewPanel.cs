@@ -31,19 +31,7 @@ public sealed class ReviewPanel : Component
 
     protected override void OnCreate() => ratePanel = RatePanel.Instance();
 
-    public static ReviewPanel? Instance()
-    {
-        if (reviewPanel != null && !reviewPanel.IsDestroyed)
-        {
-            return reviewPanel;
-        }
-        reviewPanel = SceneObject.FindObjectOfType<ReviewPanel>();
-        if (reviewPanel == null)
-        {
-            Log.Error("There needs to be one active ReviewPanel script on an object in your scene.");
-        }
-        return reviewPanel;
-    }
+    public static ReviewPanel? Instance() => SceneInstance.Find(ref reviewPanel);
 
     public void Choice()
     {

@@ -24,19 +24,7 @@ public sealed class SharePanelController : Component
     static SharePanelController? Live(SharePanelController? p) => p != null && !p.IsDestroyed ? p : null;
 
     /// <summary>The scene's single active share panel, or null (logged) when there is none.</summary>
-    public static SharePanelController? Instance()
-    {
-        if (Live(shareModalPanel) != null)
-        {
-            return shareModalPanel;
-        }
-        shareModalPanel = SceneObject.FindObjectOfType<SharePanelController>();
-        if (shareModalPanel == null)
-        {
-            Log.Error("There needs to be one active SharePanelController script on an object in your scene.");
-        }
-        return shareModalPanel;
-    }
+    public static SharePanelController? Instance() => SceneInstance.Find(ref shareModalPanel);
 
     public void ShowMainModal()
     {

@@ -1,6 +1,6 @@
 using Brakko.Engine;
 
-namespace Brakko.PlayBench;
+namespace Brakko.Tools;
 
 /// <summary>An output that plays nothing and makes nothing: the bench measures the game and the engine, not an audio back end
 /// (the test output keeps a record per voice, the desktop one is measured by the host bench).</summary>
