@@ -21,6 +21,10 @@ public static class Program
 
     public static int Main(string[] args)
     {
+        if (args.Length > 0 && args[0] == "menus")
+        {
+            return MenuBench.Run(args.Length > 1 && int.TryParse(args[1], out int menuFrames) ? menuFrames : 1200);
+        }
         if (args.Length > 0 && args[0] == "shop")
         {
             return ShopBench.Run(args.Length > 1 && int.TryParse(args[1], out int shopFrames) ? shopFrames : 2400);

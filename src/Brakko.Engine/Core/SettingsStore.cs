@@ -9,7 +9,23 @@ public static class SettingsStore
     static readonly Dictionary<string, int> values = new(StringComparer.Ordinal);
     static string? loadedFrom;
 
-    public static string FilePath => Path.Combine(DataPaths.PersistentDataPath, "settings.txt");
+    static string? pathFolder;
+    static string pathOfFolder = "";
+
+    /// <summary>The store's file in the data folder (worked out again only when the folder changes: reads stay allocation-free).</summary>
+    public static string FilePath
+    {
+        get
+        {
+            string folder = DataPaths.PersistentDataPath;
+            if (!ReferenceEquals(folder, pathFolder))
+            {
+                pathOfFolder = Path.Combine(folder, "settings.txt");
+                pathFolder = folder;
+            }
+            return pathOfFolder;
+        }
+    }
 
     public static int GetInt(string key, int defaultValue = 0)
     {
