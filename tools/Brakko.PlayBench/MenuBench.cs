@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using Brakko.Engine;
 using Brakko.Game;
+using Brakko.Tools;
 
 namespace Brakko.PlayBench;
 
