@@ -109,7 +109,11 @@ public sealed class BrakkoHost : XnaGame, IScriptSink
     }
 
     /// <summary>What the process returns when the window closes.</summary>
-    public int ExitCode { get; private set; }
+    public int ExitCode { get; set; }
+
+    /// <summary>The program's own window: once it starts closing, the process ends within the shutdown guard's grace
+    /// time even if the window system's teardown never returns. Off for benchmarks that open several windows.</summary>
+    public bool GuardExit { get; set; }
 
     /// <summary>Frames stepped so far.</summary>
     public int Frame => frame;
@@ -562,6 +566,11 @@ public sealed class BrakkoHost : XnaGame, IScriptSink
         }
         // Off SDL's event stream before anything is torn down: no call into managed code while the program ends.
         pointer?.Dispose();
+        if (GuardExit)
+        {
+            ShutdownGuard.ExitCode = ExitCode;
+            ShutdownGuard.Arm();
+        }
         base.OnExiting(sender, args);
     }
 
@@ -572,6 +581,11 @@ public sealed class BrakkoHost : XnaGame, IScriptSink
         pointer?.Dispose();
         renderer?.Dispose();
         base.UnloadContent();
+        if (GuardExit && Environment.GetEnvironmentVariable("BRAKKO_TEST_STALL_TEARDOWN") == "1")
+        {
+            // Test hook: a teardown that never returns, as a stuck GL driver's would.
+            Thread.Sleep(Timeout.Infinite);
+        }
     }
 
     // Screenshots
@@ -597,9 +611,10 @@ public sealed class BrakkoHost : XnaGame, IScriptSink
 
     void SaveScreenshot(string file, bool inDataFolder)
     {
-        string path = inDataFolder && !Path.IsPathRooted(file) ? Path.Combine(DataPaths.PersistentDataPath, file) : Path.GetFullPath(file);
+        string path = file;
         try
         {
+            path = inDataFolder && !Path.IsPathRooted(file) ? Path.Combine(DataPaths.PersistentDataPath, file) : Path.GetFullPath(file);
             var pp = GraphicsDevice.PresentationParameters;
             int w = pp.BackBufferWidth, h = pp.BackBufferHeight;
             var data = new XColor[w * h];
@@ -621,7 +636,7 @@ public sealed class BrakkoHost : XnaGame, IScriptSink
             }
             Log.Info("Screenshot saved: " + path);
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or InvalidOperationException)
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or InvalidOperationException or ArgumentException or NotSupportedException)
         {
             Log.Error("Screenshot failed: " + path + ". Message = " + e.Message);
         }

@@ -37,6 +37,12 @@ public sealed class HostOptions
     /// <summary>Benchmarks: run frames as fast as they go (no fixed step, no vertical sync).</summary>
     public bool Unthrottled { get; set; }
 
+    /// <summary>Largest window side: beyond this no screen shows it, and the software renderer would stall on it.</summary>
+    public const int MaxSide = 8192;
+
+    /// <summary>Largest frame number or count: a day at 60 frames a second.</summary>
+    public const int MaxFrames = 60 * 60 * 60 * 24;
+
     /// <summary>Parses "540x960". Null when malformed or out of range.</summary>
     public static (int w, int h)? ParseSize(string text)
     {
@@ -50,7 +56,7 @@ public sealed class HostOptions
         {
             return null;
         }
-        if (w < 64 || h < 64 || w > 16384 || h > 16384)
+        if (w < 64 || h < 64 || w > MaxSide || h > MaxSide)
         {
             return null;
         }
@@ -132,7 +138,7 @@ public static class CommandLine
             var parsed = HostOptions.ParseSize(sizeText);
             if (parsed == null)
             {
-                error.WriteLine("brakko: invalid --size '" + sizeText + "': expected WxH between 64 and 16384, for example 540x960.");
+                error.WriteLine("brakko: invalid --size '" + Printable(sizeText) + "': expected WxH between 64 and " + HostOptions.MaxSide + ", for example 540x960.");
                 return (null, BadOptionExitCode);
             }
             (o2.Width, o2.Height) = parsed.Value;
@@ -148,8 +154,8 @@ public static class CommandLine
             }
         }
         if (!TryNumber(result.GetValue(seed), "--seed", int.MinValue, "a whole number", error, out int? seedValue)
-            || !TryNumber(result.GetValue(atFrame), "--at-frame", 1, "a frame number from 1", error, out int? at)
-            || !TryNumber(result.GetValue(exitAfter), "--exit-after-frames", 1, "a frame count from 1", error, out int? exitAfterFrames))
+            || !TryNumber(result.GetValue(atFrame), "--at-frame", 1, "a frame number from 1 to " + HostOptions.MaxFrames, error, out int? at, HostOptions.MaxFrames)
+            || !TryNumber(result.GetValue(exitAfter), "--exit-after-frames", 1, "a frame count from 1 to " + HostOptions.MaxFrames, error, out int? exitAfterFrames, HostOptions.MaxFrames))
         {
             return (null, BadOptionExitCode);
         }
@@ -158,6 +164,14 @@ public static class CommandLine
         if (at != null)
         {
             o2.ScreenshotFrame = at.Value;
+        }
+        foreach (var (name, path) in new[] { ("--data-dir", o2.DataDir), ("--script", o2.ScriptFile), ("--screenshot", o2.ScreenshotFile) })
+        {
+            if (path != null && !IsUsablePath(path))
+            {
+                error.WriteLine("brakko: invalid " + name + " '" + Printable(path) + "': a path may not hold control characters.");
+                return (null, BadOptionExitCode);
+            }
         }
         if (o2.ScriptFile != null && !File.Exists(o2.ScriptFile))
         {
@@ -187,17 +201,41 @@ public static class CommandLine
         return (o2, 0);
     }
 
+    /// <summary>A path the system can take: no NUL or other control characters.</summary>
+    public static bool IsUsablePath(string path)
+    {
+        foreach (char c in path)
+        {
+            if (char.IsControl(c))
+            {
+                return false;
+            }
+        }
+        return path.Length > 0;
+    }
+
+    /// <summary>The text with control characters shown as \uXXXX, so the error line stays one readable line.</summary>
+    internal static string Printable(string text)
+    {
+        var sb = new System.Text.StringBuilder();
+        foreach (char c in text)
+        {
+            sb.Append(char.IsControl(c) ? "\\u" + ((int)c).ToString("x4", CultureInfo.InvariantCulture) : c.ToString());
+        }
+        return sb.ToString();
+    }
+
     /// <summary>Our own number parsing, so a bad value gets a plain message rather than the parser's type names.</summary>
-    static bool TryNumber(string? text, string name, int min, string expected, TextWriter error, out int? value)
+    static bool TryNumber(string? text, string name, int min, string expected, TextWriter error, out int? value, int max = int.MaxValue)
     {
         value = null;
         if (text == null)
         {
             return true;
         }
-        if (!int.TryParse(text, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out int v) || v < min)
+        if (!int.TryParse(text, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out int v) || v < min || v > max)
         {
-            error.WriteLine("brakko: invalid " + name + " '" + text + "': expected " + expected + ".");
+            error.WriteLine("brakko: invalid " + name + " '" + Printable(text) + "': expected " + expected + ".");
             return false;
         }
         value = v;

@@ -41,6 +41,18 @@ public sealed class InputScript
     public const float LogicalWidth = 540f;
     public const float LogicalHeight = 960f;
 
+    /// <summary>Longest swipe: ten seconds of movement.</summary>
+    public const int MaxSwipeFrames = 600;
+
+    /// <summary>Positions, in the logical window, stay within this far of it.</summary>
+    public const float MaxCoordinate = 10000f;
+
+    /// <summary>Most mouse-wheel steps in one command.</summary>
+    public const float MaxScroll = 1000f;
+
+    /// <summary>Most primitive actions in one script, so no script can exhaust memory.</summary>
+    public const int MaxActions = 1_000_000;
+
     readonly List<ScriptAction> actions;
     int next;
 
@@ -79,10 +91,14 @@ public sealed class InputScript
             try
             {
                 ParseLine(w, list);
+                if (list.Count > MaxActions)
+                {
+                    throw new FormatException("the script holds more than " + MaxActions + " steps");
+                }
             }
             catch (FormatException e)
             {
-                throw new FormatException("line " + lineNo + ": " + e.Message + " (" + raw.Trim() + ")", e);
+                throw new FormatException("line " + lineNo + ": " + e.Message + " (" + CommandLine.Printable(raw.Trim()) + ")", e);
             }
         }
         // Stable by frame: same-frame actions keep their written order.
@@ -90,7 +106,17 @@ public sealed class InputScript
         return new InputScript(ordered);
     }
 
-    public static InputScript Load(string path) => Parse(File.ReadAllText(path));
+    /// <summary>Reads and parses a script file; an IOException says why a file cannot be read (not a regular file, too
+    /// large).</summary>
+    public static InputScript Load(string path)
+    {
+        var read = Brakko.Engine.SafeFile.Read(path, Brakko.Engine.SafeFile.DocumentLimit);
+        if (!read.Ok)
+        {
+            throw new IOException(read.Problem);
+        }
+        return Parse(Brakko.Engine.SafeFile.DecodeText(read.Bytes!));
+    }
 
     static void ParseLine(string[] w, List<ScriptAction> list)
     {
@@ -137,11 +163,12 @@ public sealed class InputScript
                 Need(w, 8);
                 var a = Pos(w, 3);
                 var b = Pos(w, 5);
-                int n = (int)Number(w[7]);
-                if (n < 1)
+                float frames = Number(w[7]);
+                if (frames < 1 || frames > MaxSwipeFrames)
                 {
-                    throw new FormatException("swipe needs at least 1 frame");
+                    throw new FormatException("a swipe takes 1 to " + MaxSwipeFrames + " frames");
                 }
+                int n = (int)frames;
                 list.Add(new ScriptAction(f, ScriptActionKind.FingerDown, a));
                 for (int i = 1; i <= n; i++)
                 {
@@ -165,19 +192,28 @@ public sealed class InputScript
                 break;
             case "scroll":
                 Need(w, 4);
-                list.Add(new ScriptAction(f, ScriptActionKind.Scroll, Amount: Number(w[3])));
+                float steps = Number(w[3]);
+                if (MathF.Abs(steps) > MaxScroll)
+                {
+                    throw new FormatException("scroll takes at most " + MaxScroll + " steps either way");
+                }
+                list.Add(new ScriptAction(f, ScriptActionKind.Scroll, Amount: steps));
                 break;
             case "screenshot":
                 Need(w, 4);
+                if (!CommandLine.IsUsablePath(w[3]))
+                {
+                    throw new FormatException("a screenshot name may not hold control characters");
+                }
                 list.Add(new ScriptAction(f, ScriptActionKind.Screenshot, Text: w[3]));
                 break;
             case "resize":
             {
                 Need(w, 5);
                 var size = Pos(w, 3);
-                if (size.X < 64 || size.Y < 64 || size.X > 16384 || size.Y > 16384)
+                if (size.X < 64 || size.Y < 64 || size.X > HostOptions.MaxSide || size.Y > HostOptions.MaxSide)
                 {
-                    throw new FormatException("resize takes a size from 64 to 16384 each way");
+                    throw new FormatException("resize takes a size from 64 to " + HostOptions.MaxSide + " each way");
                 }
                 list.Add(new ScriptAction(f, ScriptActionKind.Resize, size));
                 break;
@@ -198,7 +234,15 @@ public sealed class InputScript
         }
     }
 
-    static Vector2 Pos(string[] w, int i) => new(Number(w[i]), Number(w[i + 1]));
+    static Vector2 Pos(string[] w, int i)
+    {
+        var p = new Vector2(Number(w[i]), Number(w[i + 1]));
+        if (MathF.Abs(p.X) > MaxCoordinate || MathF.Abs(p.Y) > MaxCoordinate)
+        {
+            throw new FormatException("a position lies within " + MaxCoordinate + " of the window");
+        }
+        return p;
+    }
 
     static float Number(string s)
     {
@@ -211,12 +255,16 @@ public sealed class InputScript
 
     static int ParseFrame(string s)
     {
-        int frame;
+        double frame;
         if (s.EndsWith('s'))
         {
-            frame = (int)MathF.Round(Number(s[..^1]) * 60f);
+            frame = Math.Round(Number(s[..^1]) * 60.0);
         }
-        else if (!int.TryParse(s, NumberStyles.None, CultureInfo.InvariantCulture, out frame))
+        else if (s.Length > 0 && s.All(char.IsAsciiDigit))
+        {
+            frame = double.Parse(s, CultureInfo.InvariantCulture);
+        }
+        else
         {
             throw new FormatException("bad frame '" + s + "'");
         }
@@ -224,7 +272,11 @@ public sealed class InputScript
         {
             throw new FormatException("frames count from 1");
         }
-        return frame;
+        if (frame > HostOptions.MaxFrames)
+        {
+            throw new FormatException("frames count up to " + HostOptions.MaxFrames + " (a day)");
+        }
+        return (int)frame;
     }
 
     /// <summary>Runs the actions of <paramref name="frame"/> through the sink.</summary>

@@ -6,6 +6,12 @@ public static class Program
 {
     public const string FirstScene = "0_Start_Menu";
 
+    /// <summary>Exit code of a copy that found its data folder owned by another running copy.</summary>
+    public const int FolderInUseExitCode = 3;
+
+    /// <summary>The log of a copy that found its data folder in use; the owner's own log is left alone.</summary>
+    public const string SecondCopyLogName = "brakko-second-copy.log";
+
     [STAThread]
     public static int Main(string[] args)
     {
@@ -14,18 +20,62 @@ public static class Program
         {
             return code;
         }
-        return Run(options, Brakko.Game.GameScenes.RegisterAll, FirstScene);
+        return Run(options, Brakko.Game.GameScenes.RegisterAll, FirstScene, Brakko.Game.FolderInUse.SCENE);
     }
 
-    /// <summary>Sets up the session from the options, opens the window and runs until it closes.</summary>
-    [System.Diagnostics.CodeAnalysis.SuppressMessage("Design", "CA1031:Do not catch general exception types", Justification = "The last stop: whatever ends the game is logged and turned into exit code 1 after the log is closed.")]
-    public static int Run(HostOptions options, Action registerScenes, string firstScene)
+    /// <summary>Sets up the session from the options, opens the window and runs until it closes. When another running
+    /// copy owns the data folder, the window shows folderInUseScene instead and nothing in the folder is touched.</summary>
+    public static int Run(HostOptions options, Action registerScenes, string firstScene, string? folderInUseScene = null)
+    {
+        int code = RunGuarded(options, registerScenes, firstScene, folderInUseScene);
+        ShutdownGuard.ExitCode = code;
+        return code;
+    }
+
+    static int RunGuarded(HostOptions options, Action registerScenes, string firstScene, string? folderInUseScene)
     {
         if (options.DataDir != null)
         {
             DataPaths.PersistentDataPath = options.DataDir;
         }
-        Log.OpenFile(DataPaths.PersistentDataPath);
+        string folder = DataPaths.PersistentDataPath;
+        var outcome = DataFolderLock.TryAcquire(folder, out var folderLock, out string? lockProblem);
+        bool inUse = outcome == DataFolderLock.Outcome.HeldByAnother;
+        if (inUse)
+        {
+            // Leave the other copy alone: its log, progress, settings and temporary files are its own.
+            AtomicFile.WritesRefused = "another running copy of Brakko owns the data folder " + folder;
+            SettingsStore.Frozen = true;
+            Log.OpenFile(folder, SecondCopyLogName);
+            Log.Error("Brakko is already running with the data folder " + folder + "; this copy only says so and changes nothing there.");
+        }
+        else
+        {
+            Log.OpenFile(folder);
+            if (outcome == DataFolderLock.Outcome.Unavailable)
+            {
+                Log.Warning("Cannot lock the data folder " + folder + " (" + lockProblem + "); carrying on without the lock.");
+            }
+            AtomicFile.RemoveStaleTemporaries(folder);
+        }
+        try
+        {
+            return RunWindow(options, registerScenes, inUse && folderInUseScene != null ? folderInUseScene : firstScene, inUse, folder);
+        }
+        finally
+        {
+            folderLock?.Dispose();
+        }
+    }
+
+    [System.Diagnostics.CodeAnalysis.SuppressMessage("Design", "CA1031:Do not catch general exception types", Justification = "The last stop: whatever ends the game is logged and turned into exit code 1 after the log is closed.")]
+    static int RunWindow(HostOptions options, Action registerScenes, string firstScene, bool inUse, string folder)
+    {
+        if (inUse)
+        {
+            Brakko.Game.FolderInUse.Folder = folder;
+            options.StartScene = null;
+        }
         if (options.Seed is int seed)
         {
             GameRandom.Seed(seed);
@@ -41,6 +91,7 @@ public static class Program
             {
                 script = InputScript.Load(options.ScriptFile);
             }
+
             catch (FormatException e)
             {
                 Console.Error.WriteLine("brakko: bad script " + options.ScriptFile + ": " + e.Message);
@@ -90,12 +141,22 @@ public static class Program
         try
         {
             using var host = new BrakkoHost(options, script, firstScene);
+            if (inUse)
+            {
+                host.ExitCode = FolderInUseExitCode;
+            }
+            host.GuardExit = true;
             host.Run();
+            // The window is closed; whatever its teardown does next must not keep the process alive.
+            ShutdownGuard.ExitCode = host.ExitCode;
+            ShutdownGuard.Arm();
             return host.ExitCode;
         }
         catch (Exception e)
         {
             Log.Error("Brakko stopped on an error: " + e);
+            ShutdownGuard.ExitCode = 1;
+            ShutdownGuard.Arm();
             return 1;
         }
         finally

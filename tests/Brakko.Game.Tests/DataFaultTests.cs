@@ -6,7 +6,7 @@ namespace Brakko.Game.Tests;
 
 public class DataFaultTests
 {
-    static readonly string[] WriteSteps = { "create", "write", "flush", "replace", "backup", "done" };
+    static readonly string[] WriteSteps = { "create", "write", "flush", "backup", "backup-replace", "replace", "sync-folder", "done" };
 
     public static TheoryData<string> Steps()
     {
@@ -46,12 +46,22 @@ public class DataFaultTests
                 {
                     AtomicFile.FaultInjector = null;
                 }
-                Assert.Contains(Log.Captured!, l => l.StartsWith("Failed to SaveFile to + ", StringComparison.Ordinal) && l.Contains(". Message = disk gone"));
+                if (step.StartsWith("backup", StringComparison.Ordinal))
+                {
+                    // The backup is an extra: its failure is said, and the new record still goes in place.
+                    Assert.Contains(Log.Captured!, l => l.StartsWith("Could not keep the previous save as ", StringComparison.Ordinal) && l.Contains("disk gone"));
+                    Assert.DoesNotContain(Log.Captured!, l => l.StartsWith("Failed to SaveFile", StringComparison.Ordinal));
+                }
+                else
+                {
+                    Assert.Contains(Log.Captured!, l => l.StartsWith("Failed to SaveFile to + ", StringComparison.Ordinal) && l.Contains(". Message = disk gone"));
+                }
                 Log.CaptureLines(false);
             }
             using (var again = new GameTestRun(folder))
             {
-                Assert.Contains(again.Player.Coin.GetValue(), new[] { 100, 250 });
+                Assert.Contains(again.Player.Coin.GetValue(), step.StartsWith("backup", StringComparison.Ordinal) ? new[] { 250 } : new[] { 100, 250 });
+                Assert.Empty(Directory.GetFiles(folder, "*" + AtomicFile.TempMarker + "*"));
                 Assert.Equal(new[] { 1, 33 }, again.Player.WeaponUnlockedId);
             }
         }

@@ -107,6 +107,9 @@ public class ReplayTests
     {
         Screen.SetSize(1080, 1920);
         var run = new GameTestRun(seed: 4242);
+        // Carried weapons must be owned: the loader carries the starter weapons again in place of any other.
+        Own(run, slot1);
+        Own(run, slot2);
         run.Player.WeaponSlotId1 = slot1;
         run.Player.WeaponSlotId2 = slot2;
         ResourceDataLoader.Instance.SavePlayerDataToTextFileThenReload();
@@ -114,6 +117,14 @@ public class ReplayTests
         run.Session.ParameterData.WaitSecondThenMove = 0.5f;
         run.Session.ParameterData.SpeedMoveLine = 0.2f;
         return run;
+    }
+
+    static void Own(GameTestRun run, int id)
+    {
+        if (!run.Player.isWeaponUnlocked(id))
+        {
+            run.Player.WeaponUnlockedId.Add(id);
+        }
     }
 
     [Theory]
@@ -143,6 +154,7 @@ public class ReplayTests
         int balance = run.Player.Coin.GetValue();
         int best = run.Player.BestScore.GetValue();
         int overs = SettingsStore.GetInt("GameOverVideoRequestCount");
+        Own(run, 9);
         run.Player.WeaponSlotId1 = 9;
         ResourceDataLoader.Instance.SavePlayerDataToTextFileThenReload();
         var before = Files(run.DataFolder);

@@ -210,12 +210,13 @@ public class ShopSlotTests
     }
 
     [Fact]
-    public void ASlotIdTheCatalogueLacksShowsTheEmptyLook()
+    public void ASlotIdTheCatalogueLacksCarriesTheStarterWeaponInstead()
     {
+        // The loader repairs a slot that names no catalogue weapon, so the shop never shows a blank picture for it.
         using var shop = new ShopFixture(ShopFixture.Record([1, 33, 999], [2], 1, 999));
         Assert.Equal(ShopFixture.NameOf(1), shop.SlotShows(1));
-        Assert.Null(shop.SlotShows(2));
-        Assert.Null(shop.Store.slot2);
+        Assert.Equal(33, shop.Player.WeaponSlotId2);
+        Assert.Equal(ShopFixture.NameOf(33), shop.SlotShows(2));
         // Emptying it from slot 1 keeps slot 1 on a weapon the catalogue has.
         shop.TapSlot(2);
         Assert.Equal((1, 0), (shop.Player.WeaponSlotId1, shop.Player.WeaponSlotId2));

@@ -74,32 +74,73 @@ public static class BuiltInAssets
 
     static readonly string[] textExtensions = { ".json", ".txt", "" };
 
-    /// <summary>The text of a document ("basic_parameters" finds assets/basic_parameters.json), or null when absent.</summary>
+    /// <summary>The text of a document ("basic_parameters" finds assets/basic_parameters.json), or null when absent or
+    /// unreadable (logged).</summary>
     public static string? LoadText(string name)
     {
+        TryLoadText(name, out string? text, out string? problem);
+        if (problem != null && text == null && !problem.StartsWith("it is missing", StringComparison.Ordinal))
+        {
+            Log.Error("Cannot read built-in asset " + name + ": " + problem + ".");
+        }
+        return text;
+    }
+
+    /// <summary>The text of a document, or the reason there is none: missing, outside the assets folder, not a regular
+    /// file, or larger than the bound for documents.</summary>
+    public static bool TryLoadText(string name, out string? text, out string? problem)
+    {
+        text = null;
         foreach (var ext in textExtensions)
         {
-            string p = Path.Combine(Root, name + ext);
-            if (File.Exists(p))
+            string? p = Inside(name + ext);
+            if (p == null)
             {
-                try
-                {
-                    return File.ReadAllText(p, Encoding.UTF8);
-                }
-                catch (IOException e)
-                {
-                    Log.Error("Cannot read built-in asset " + p + ". Message = " + e.Message);
-                    return null;
-                }
+                problem = "its name leads outside the game's assets folder";
+                return false;
             }
+            var read = SafeFile.Read(p, SafeFile.DocumentLimit);
+            if (read.Status == FileReadStatus.Missing)
+            {
+                continue;
+            }
+            if (!read.Ok)
+            {
+                problem = read.Problem;
+                return false;
+            }
+            text = SafeFile.DecodeText(read.Bytes!);
+            problem = null;
+            return true;
         }
-        return null;
+        problem = "it is missing";
+        return false;
+    }
+
+    /// <summary>The full path of a name under the root, or null when the name would lead outside it.</summary>
+    static string? Inside(string relative)
+    {
+        if (relative.Length == 0 || relative.Contains('\0') || Path.IsPathRooted(relative))
+        {
+            return null;
+        }
+        try
+        {
+            string rootFull = Path.GetFullPath(Root);
+            string full = Path.GetFullPath(Path.Combine(rootFull, relative));
+            string prefix = rootFull.EndsWith(Path.DirectorySeparatorChar) ? rootFull : rootFull + Path.DirectorySeparatorChar;
+            return full.StartsWith(prefix, StringComparison.Ordinal) ? full : null;
+        }
+        catch (Exception e) when (e is ArgumentException or NotSupportedException or PathTooLongException)
+        {
+            return null;
+        }
     }
 
     public static string? PathOf(string name, string extension)
     {
-        string p = Path.Combine(Root, name + extension);
-        return File.Exists(p) ? p : null;
+        string? p = Inside(name + extension);
+        return p != null && File.Exists(p) ? p : null;
     }
 
     /// <summary>A picture: "weapons/weapon_1" or "sprites/coin". Null (with a log line) when it does not exist.</summary>

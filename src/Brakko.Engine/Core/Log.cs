@@ -24,8 +24,10 @@ public static class Log
 
     public static void Warning(string message) => Write("WARN", message);
 
+    public const string FileName = "brakko.log";
+
     /// <summary>Opens (or reopens) the log file in the given folder. Failure to open only loses the file copy.</summary>
-    public static void OpenFile(string folder)
+    public static void OpenFile(string folder, string fileName = FileName)
     {
         lock (gate)
         {
@@ -33,7 +35,7 @@ public static class Log
             try
             {
                 Directory.CreateDirectory(folder);
-                filePath = Path.Combine(folder, "brakko.log");
+                filePath = Path.Combine(folder, fileName);
                 // Keep the previous run's log beside the new one.
                 if (File.Exists(filePath))
                 {

@@ -77,6 +77,16 @@ public static class SettingsStore
         EnsureLoaded();
     }
 
+    /// <summary>Why this run must not write the store (its damaged file could not be kept aside), or null.</summary>
+    static string? saveBlocked;
+
+    /// <summary>Adds delta, stopping at the largest or smallest value instead of wrapping round.</summary>
+    public static void AddInt(string key, int delta, int defaultValue = 0)
+    {
+        long sum = (long)GetInt(key, defaultValue) + delta;
+        SetInt(key, (int)Math.Clamp(sum, int.MinValue, int.MaxValue));
+    }
+
     static void EnsureLoaded()
     {
         string path = FilePath;
@@ -86,38 +96,64 @@ public static class SettingsStore
         }
         values.Clear();
         loadedFrom = path;
-        try
+        saveBlocked = null;
+        var read = SafeFile.Read(path, SafeFile.SmallFileLimit);
+        if (read.Status == FileReadStatus.Missing)
         {
-            if (!File.Exists(path))
+            return;
+        }
+        string? problem = read.Problem;
+        if (read.Ok)
+        {
+            int bad = 0;
+            int firstBad = 0;
+            int lineNo = 0;
+            foreach (string raw in SafeFile.DecodeText(read.Bytes!).Split('\n'))
             {
-                return;
-            }
-            foreach (string line in File.ReadAllLines(path))
-            {
-                int eq = line.LastIndexOf('=');
-                if (eq <= 0)
+                lineNo++;
+                string line = raw.TrimEnd('\r');
+                if (line.Length == 0)
                 {
                     continue;
                 }
-                if (int.TryParse(line.AsSpan(eq + 1), NumberStyles.Integer, CultureInfo.InvariantCulture, out int v))
+                int eq = line.LastIndexOf('=');
+                if (eq > 0 && int.TryParse(line.AsSpan(eq + 1), NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out int v))
                 {
                     values[line[..eq]] = v;
+                    continue;
+                }
+                if (bad++ == 0)
+                {
+                    firstBad = lineNo;
                 }
             }
+            if (bad == 0)
+            {
+                return;
+            }
+            problem = bad.ToString(CultureInfo.InvariantCulture) + " line(s) are not \"key=whole number\" (the first is line " +
+                firstBad.ToString(CultureInfo.InvariantCulture) + ")";
         }
-        catch (IOException e)
+        else
         {
-            Log.Error("Cannot read settings " + path + ". Message = " + e.Message);
+            values.Clear();
         }
-        catch (UnauthorizedAccessException e)
+        Log.Error("The settings store " + path + " is damaged: " + problem + ".");
+        if (DamagedFile.KeepAside(path, read.Bytes) == null)
         {
-            Log.Error("Cannot read settings " + path + ". Message = " + e.Message);
+            saveBlocked = "its damaged file could not be kept aside";
+            Log.Error("Settings are kept in memory only for this run, so the damaged file is not written over.");
         }
     }
 
     public static void Save()
     {
         if (Frozen)
+        {
+            return;
+        }
+        EnsureLoaded();
+        if (saveBlocked != null)
         {
             return;
         }

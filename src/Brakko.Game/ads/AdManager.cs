@@ -59,10 +59,10 @@ public sealed class AdManager : PersistentSingleton<AdManager>
     /// <summary>The launch decision: every fourth launch (counting games over too) tries an interstitial.</summary>
     public void ShowTopAdInterstitial()
     {
-        int n = SettingsStore.GetInt(topAdRequestCountKey, 0) + 1;
-        if (n <= TOP_AD_SHOW_FREQUENCY)
+        // Compared before adding, so a stored count at the largest value cannot wrap round to a negative one.
+        if (SettingsStore.GetInt(topAdRequestCountKey, 0) < TOP_AD_SHOW_FREQUENCY)
         {
-            SettingsStore.SetInt(topAdRequestCountKey, n);
+            SettingsStore.AddInt(topAdRequestCountKey, 1);
             return;
         }
         SettingsStore.SetInt(topAdRequestCountKey, 0);

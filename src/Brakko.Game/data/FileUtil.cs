@@ -48,43 +48,37 @@ public static class FileUtil
         }
     }
 
-    /// <summary>The whole text (UTF-8, a leading byte-order mark skipped), or null when it cannot be read.</summary>
-    public static string? LoadTextFileContent(string? _filePath)
+    /// <summary>The file's bytes when it is a regular file of at most maxBytes (1 MB unless told), or why not.</summary>
+    public static FileReadResult ReadFile(string? _filePath, int maxBytes = SafeFile.SmallFileLimit) =>
+        string.IsNullOrEmpty(_filePath) ? new FileReadResult(FileReadStatus.Unreadable, null, "no path given") : SafeFile.Read(_filePath, maxBytes);
+
+    /// <summary>The whole text (UTF-8, a leading byte-order mark skipped), or null when it cannot be read: absent, not a
+    /// regular file, or larger than maxBytes.</summary>
+    public static string? LoadTextFileContent(string? _filePath, int maxBytes = SafeFile.SmallFileLimit)
     {
-        try
+        var read = ReadFile(_filePath, maxBytes);
+        if (read.Ok)
         {
-            if (string.IsNullOrEmpty(_filePath))
-            {
-                throw new ArgumentException("no path given");
-            }
-            return File.ReadAllText(_filePath, Encoding.UTF8);
+            return SafeFile.DecodeText(read.Bytes!);
         }
-        catch (Exception e)
-        {
-            Log.Error("Failed to LoadTextFileContent at + " + _filePath + ". Message = " + e.Message);
-            return null;
-        }
+        Log.Error("Failed to LoadTextFileContent at + " + _filePath + ". Message = " + read.Problem);
+        return null;
     }
 
-    public static List<string> LoadTextFileContentAsList(string? _filePath)
+    public static List<string> LoadTextFileContentAsList(string? _filePath, int maxBytes = SafeFile.SmallFileLimit)
     {
         var lines = new List<string>();
-        try
+        var read = ReadFile(_filePath, maxBytes);
+        if (!read.Ok)
         {
-            if (string.IsNullOrEmpty(_filePath))
-            {
-                throw new ArgumentException("no path given");
-            }
-            using var reader = new StreamReader(_filePath, Encoding.UTF8, true);
-            string? line;
-            while ((line = reader.ReadLine()) != null)
-            {
-                lines.Add(line);
-            }
+            Log.Error("Failed to LoadTextFileContent at + " + _filePath + ". Message = " + read.Problem);
+            return lines;
         }
-        catch (Exception e)
+        using var reader = new StringReader(SafeFile.DecodeText(read.Bytes!));
+        string? line;
+        while ((line = reader.ReadLine()) != null)
         {
-            Log.Error("Failed to LoadTextFileContent at + " + _filePath + ". Message = " + e.Message);
+            lines.Add(line);
         }
         return lines;
     }

@@ -89,7 +89,7 @@ internal static class JsonRecords
         using var doc = JsonDocument.Parse(text, documentOptions);
         if (doc.RootElement.ValueKind != JsonValueKind.Object)
         {
-            throw new JsonException("the document is a JSON " + doc.RootElement.ValueKind.ToString().ToLowerInvariant() + ", not an object");
+            throw new JsonException("the document is " + JsonKind(doc.RootElement) + ", not an object");
         }
         var record = new T();
         Fill(record, doc.RootElement, report, "");
@@ -143,7 +143,7 @@ internal static class JsonRecords
                     value = (int)Math.Truncate(d);
                     return true;
                 }
-                problem = "number out of range";
+                problem = "a number outside the range of whole numbers the game keeps";
             }
         }
         else if (type == typeof(float))
@@ -177,7 +177,7 @@ internal static class JsonRecords
                 value = pair;
                 return true;
             }
-            problem = "expected an object with the integers \"offset\" and \"value\"";
+            problem = JsonKind(el) + " where an object with the whole numbers \"offset\" and \"value\" belongs";
         }
         else if (type.IsGenericType && type.GetGenericTypeDefinition() == typeof(List<>))
         {
@@ -209,8 +209,58 @@ internal static class JsonRecords
                 return true;
             }
         }
-        report?.Problems.Add(where + ": " + (problem ?? "unexpected " + el.ValueKind.ToString().ToLowerInvariant() + " for " + type.Name));
+        report?.Problems.Add("\"" + where + "\": " + (problem ?? JsonKind(el) + " where " + Expected(type) + " belongs"));
         return false;
+    }
+
+    /// <summary>The JSON kind of a value as a reader of the document would name it.</summary>
+    internal static string JsonKind(JsonElement el) => el.ValueKind switch
+    {
+        JsonValueKind.Object => "an object",
+        JsonValueKind.Array => "an array",
+        JsonValueKind.String => "a string",
+        JsonValueKind.Number => "a number",
+        JsonValueKind.True or JsonValueKind.False => "a boolean",
+        JsonValueKind.Null => "null",
+        _ => "nothing",
+    };
+
+    /// <summary>What a member of that type holds, in JSON's words.</summary>
+    static string Expected(Type type)
+    {
+        if (type == typeof(int) || type == typeof(float))
+        {
+            return "a number";
+        }
+        if (type == typeof(bool))
+        {
+            return "a boolean";
+        }
+        if (type == typeof(string))
+        {
+            return "a string";
+        }
+        if (type.IsGenericType && type.GetGenericTypeDefinition() == typeof(List<>))
+        {
+            return "an array";
+        }
+        return "an object";
+    }
+
+    /// <summary>The stored members of a record type, in written order.</summary>
+    public static IEnumerable<string> MemberNames(Type type)
+    {
+        foreach (var f in MapOf(type).Fields)
+        {
+            yield return f.Name;
+        }
+    }
+
+    /// <summary>Copies one stored member from one record to another of the same type.</summary>
+    public static void CopyMember(object from, object to, string member)
+    {
+        var f = MapOf(from.GetType()).Exact[member];
+        f.SetValue(to, f.GetValue(from));
     }
 
     /// <summary>A stored pair is restored exactly, offset and value as written.</summary>

@@ -37,13 +37,17 @@ public sealed class PlayerData
     public MemorySafeInt Coin { get => coin; set => coin = value; }
     public MemorySafeInt BestScore { get => bestScore; set => bestScore = value; }
 
+    /// <summary>The weapons a new player carries in slots 1 and 2.</summary>
+    public const int NEW_SLOT1_ID = 1;
+    public const int NEW_SLOT2_ID = 33;
+
     /// <summary>The values of a new player: weapons 1 and 33 owned and carried, 2, 34 and 65 offered, no coins.</summary>
     public void InitData()
     {
         weaponUnlockId = new List<int> { 1, 33 };
         weaponNextUnlockId = new List<int> { 2, 34, 65 };
-        weaponSlot1Id = 1;
-        weaponSlot2Id = 33;
+        weaponSlot1Id = NEW_SLOT1_ID;
+        weaponSlot2Id = NEW_SLOT2_ID;
         muteSound = false;
         reviewGame = 0;
         lastLogin = "";

@@ -11,7 +11,7 @@ public sealed class ResourceDataLoader : PersistentSingleton<ResourceDataLoader>
     bool isInitialized;
 
     /// <summary>Suffix of an unreadable player file kept aside (followed by a time stamp).</summary>
-    public const string BROKEN_SUFFIX = ".broken-";
+    public const string BROKEN_SUFFIX = DamagedFile.Suffix;
 
     /// <summary>Why the built-in data cannot be used (a broken install), or null when all is well.</summary>
     public string? InstallProblem { get; private set; }
@@ -30,6 +30,7 @@ public sealed class ResourceDataLoader : PersistentSingleton<ResourceDataLoader>
     public void LoadData()
     {
         InstallProblem = masterDataInfo.LoadProblem;
+        CheckDocumentNames();
         LoadPlayerData();
         var session = GameSession.Instance;
         var weapons = LoadBuiltIn<WeaponDataList>(masterDataInfo.WeaponDataUrl);
@@ -39,26 +40,70 @@ public sealed class ResourceDataLoader : PersistentSingleton<ResourceDataLoader>
         }
         session.WeaponDataList = weapons ?? new WeaponDataList();
         session.ParameterData = LoadBuiltIn<MasterData>(masterDataInfo.BasicParamDataUrl) ?? new MasterData();
+        RepairSlots(session.PlayerData, session.WeaponDataList);
         isInitialized = true;
+    }
+
+    /// <summary>The asset names each document by a plain file name in its own folder; anything else would read or write
+    /// outside the game's folders, or take one of the game's own files for a document.</summary>
+    void CheckDocumentNames()
+    {
+        foreach (var (member, name) in new[]
+        {
+            ("basicParamDataUrl", masterDataInfo.BasicParamDataUrl),
+            ("weaponDataUrl", masterDataInfo.WeaponDataUrl),
+            ("playerDataUrl", masterDataInfo.PlayerDataUrl),
+        })
+        {
+            string? why = DataLoaderUtil.DocumentNameProblem(name);
+            if (why == null && member == "playerDataUrl")
+            {
+                why = DataLoaderUtil.PlayerFileNameProblem(name, masterDataInfo);
+            }
+            if (why != null)
+            {
+                NoteInstallProblem("the settings asset \"" + DataLoaderUtil.MASTER_DATA_INFO_ASSET + "\" names " + member + " \"" + name + "\", which " + why);
+            }
+        }
     }
 
     T? LoadBuiltIn<T>(string name) where T : class, new()
     {
-        string? text = LoadDataFromFile(name);
-        if (text == null)
+        if (DataLoaderUtil.DocumentNameProblem(name) != null)
         {
-            NoteInstallProblem("the built-in document \"" + name + "\" is missing");
             return null;
         }
+        if (!BuiltInAssets.TryLoadText(name, out string? text, out string? unreadable))
+        {
+            NoteInstallProblem("the built-in document \"" + name + "\" " + (unreadable == "it is missing" ? "is missing" : "cannot be read: " + unreadable));
+            return null;
+        }
+        var report = new JsonReadReport();
+        T record;
         try
         {
-            return JsonRecords.Read<T>(text);
+            record = JsonRecords.Read<T>(text!, report);
         }
         catch (JsonException e)
         {
             NoteInstallProblem("the built-in document \"" + name + "\" is not valid JSON (" + e.Message + ")");
             return null;
         }
+        if (report.Problems.Count > 0)
+        {
+            // A member the game cannot read would silently become 0 or empty the whole list: a broken install.
+            const int shown = 3;
+            for (int i = 0; i < report.Problems.Count && i < shown; i++)
+            {
+                NoteInstallProblem("the built-in document \"" + name + "\" has at " + report.Problems[i]);
+            }
+            if (report.Problems.Count > shown)
+            {
+                NoteInstallProblem("the built-in document \"" + name + "\" has " + (report.Problems.Count - shown).ToString(CultureInfo.InvariantCulture) + " more such problem(s)");
+            }
+            return null;
+        }
+        return record;
     }
 
     void NoteInstallProblem(string why)
@@ -89,7 +134,25 @@ public sealed class ResourceDataLoader : PersistentSingleton<ResourceDataLoader>
         }
     }
 
-    string? PlayerFilePath => FileUtil.GetFilePath4AppData(masterDataInfo.PlayerDataUrl, false);
+    string? PlayerFilePath =>
+        DataLoaderUtil.DocumentNameProblem(masterDataInfo.PlayerDataUrl) == null && DataLoaderUtil.PlayerFileNameProblem(masterDataInfo.PlayerDataUrl, masterDataInfo) == null
+            ? FileUtil.GetFilePath4AppData(masterDataInfo.PlayerDataUrl, false)
+            : null;
+
+    /// <summary>Why the progress of this run lives in memory only (a damaged player file that could not be kept aside
+    /// must not be written over), or null while saving works.</summary>
+    public string? SavingDisabled { get; private set; }
+
+    string? pendingNotice;
+    bool skippedSaveLogged;
+
+    /// <summary>The message for the player about progress that cannot be saved, handed out once.</summary>
+    public string? TakeSaveNotice()
+    {
+        string? n = pendingNotice;
+        pendingNotice = null;
+        return n;
+    }
 
     /// <summary>Replaces the session's player record with the one in the player file, or a new record on the first run.</summary>
     public void LoadPlayerData()
@@ -99,46 +162,82 @@ public sealed class ResourceDataLoader : PersistentSingleton<ResourceDataLoader>
             // A replay's game keeps its own weapons in memory; the file is read again when it ends.
             return;
         }
+        var session = GameSession.Instance;
+        if (SavingDisabled != null)
+        {
+            // Nothing was saved: the record in memory is the player's progress.
+            session.PlayerData = JsonRecords.Read<PlayerData>(JsonRecords.Write(session.PlayerData));
+            return;
+        }
         string? path = PlayerFilePath;
         PlayerData record;
-        if (FileUtil.IsFileExist(path))
+        if (path == null)
         {
-            record = ReadPlayerFile(path!);
-        }
-        else if (path != null && TryRestoreMissingFromBackup(path, out var restored))
-        {
-            record = restored;
+            record = NewPlayerRecord();
         }
         else
         {
-            // First run: the file comes into being at the first save.
-            record = NewPlayerRecord();
+            var read = FileUtil.ReadFile(path);
+            if (read.Status == FileReadStatus.Missing)
+            {
+                // First run, unless the backup is still there: then that is the player's progress.
+                record = TryRestoreMissingFromBackup(path) ?? NewPlayerRecord();
+            }
+            else
+            {
+                record = ReadPlayerFile(path, read);
+            }
         }
-        GameSession.Instance.PlayerData = record;
+        RepairSlots(record, session.WeaponDataList);
+        session.PlayerData = record;
     }
 
-    /// <summary>A player file that has gone while its backup is still there: the backup is the player's progress, not a
-    /// first run to be saved over it.</summary>
-    static bool TryRestoreMissingFromBackup(string path, out PlayerData record)
+    sealed class Parsed
     {
-        record = null!;
+        public FileReadResult Read;
+        public PlayerData? Record;
+        public string? Problem;
+        public JsonReadReport? Report;
+    }
+
+    static Parsed ReadAndParse(string path)
+    {
+        var read = FileUtil.ReadFile(path);
+        var p = new Parsed { Read = read };
+        if (read.Ok)
+        {
+            (p.Record, p.Problem, p.Report) = ParsePlayer(SafeFile.DecodeText(read.Bytes!));
+        }
+        else
+        {
+            p.Problem = "it cannot be read (" + read.Problem + ")";
+        }
+        return p;
+    }
+
+    PlayerData? TryRestoreMissingFromBackup(string path)
+    {
         string backupPath = path + FileUtil.BACKUP_SUFFIX;
-        if (!File.Exists(backupPath))
+        var backup = ReadAndParse(backupPath);
+        if (backup.Read.Status == FileReadStatus.Missing)
         {
-            return false;
+            return null;
         }
-        string? text = FileUtil.LoadTextFileContent(backupPath);
-        var (backup, problem, _) = ParsePlayer(text);
-        if (problem != null)
+        if (backup.Problem == null)
         {
-            Log.Error("The player file " + path + " is missing and its backup " + backupPath + " cannot be used: " + problem + ".");
-            KeepAside(backupPath);
-            return false;
+            Log.Warning("The player file " + path + " is missing; progress restored from the backup " + backupPath + ".");
+            RewriteWithoutTouchingBackup(path, SafeFile.DecodeText(backup.Read.Bytes!));
+            return backup.Record;
         }
-        Log.Warning("The player file " + path + " is missing; progress restored from the backup " + backupPath + ".");
-        RewriteWithoutTouchingBackup(path, text!);
-        record = backup!;
-        return true;
+        Log.Error("The player file " + path + " is missing and its backup " + backupPath + " is damaged: " + backup.Problem + ".");
+        DamagedFile.KeepAside(backupPath, backup.Read.Bytes);
+        if (backup.Record == null)
+        {
+            return null;
+        }
+        var recovered = Compose(backup.Record, backup.Report!, null, "the backup");
+        RewriteWithoutTouchingBackup(path, JsonRecords.Write(recovered));
+        return recovered;
     }
 
     static PlayerData NewPlayerRecord()
@@ -180,89 +279,158 @@ public sealed class ResourceDataLoader : PersistentSingleton<ResourceDataLoader>
 
     static readonly string[] EssentialMembers = { "weaponUnlockId", "weaponNextUnlockId", "coin", "bestScore" };
 
-    PlayerData ReadPlayerFile(string path)
+    /// <summary>Carried slots that a file lacks carry the new record's weapons, not the empty slot (0) of a bare record.</summary>
+    static readonly string[] SlotMembers = { "weaponSlot1Id", "weaponSlot2Id" };
+
+    PlayerData ReadPlayerFile(string path, FileReadResult read)
     {
-        var (record, problem, report) = ParsePlayer(FileUtil.LoadTextFileContent(path));
-        if (report != null)
+        var main = new Parsed { Read = read };
+        if (read.Ok)
         {
-            foreach (var p in report.Problems)
+            (main.Record, main.Problem, main.Report) = ParsePlayer(SafeFile.DecodeText(read.Bytes!));
+        }
+        else
+        {
+            main.Problem = "it cannot be read (" + read.Problem + ")";
+        }
+        if (main.Report != null)
+        {
+            foreach (var p in main.Report.Problems)
             {
                 Log.Warning("Player file " + path + ": ignored " + p + ".");
             }
         }
-        if (problem == null)
-        {
-            return record!;
-        }
-        Log.Error("Player file " + path + " is damaged: " + problem + ".");
-        KeepAside(path);
-
         string backupPath = path + FileUtil.BACKUP_SUFFIX;
-        if (File.Exists(backupPath))
+        if (main.Problem == null)
         {
-            string? backupText = FileUtil.LoadTextFileContent(backupPath);
-            var (backup, backupProblem, _) = ParsePlayer(backupText);
-            if (backupProblem == null)
+            // A member the file lacks comes from the previous save when that has it, not from a new record.
+            if (main.Report!.Assigned.Count < StoredMemberCount)
             {
-                Log.Info("Player progress restored from the backup " + backupPath + ".");
-                RewriteWithoutTouchingBackup(path, backupText!);
-                return backup!;
+                var older = Path.Exists(backupPath) ? ReadAndParse(backupPath) : null;
+                return Compose(main.Record!, main.Report, older?.Record != null ? older : null, "the player file");
             }
-            Log.Error("The backup " + backupPath + " cannot be used either: " + backupProblem + ".");
-            KeepAside(backupPath);
+            return main.Record!;
+        }
+
+        Log.Error("Player file " + path + " is damaged: " + main.Problem + ".");
+        string? aside = DamagedFile.KeepAside(path, read.Bytes);
+
+        Parsed? backup = null;
+        if (Path.Exists(backupPath))
+        {
+            backup = ReadAndParse(backupPath);
+            if (backup.Problem != null)
+            {
+                Log.Error("The backup " + backupPath + " cannot be used either: " + backup.Problem + ".");
+                if (aside != null)
+                {
+                    DamagedFile.KeepAside(backupPath, backup.Read.Bytes);
+                }
+            }
         }
 
         PlayerData recovered;
-        if (record != null)
+        if (main.Record != null)
         {
-            // Keep what the file does hold; only the missing lists and pairs start over.
-            recovered = record;
-            var fresh = NewPlayerRecord();
-            if (!report!.Assigned.Contains("weaponUnlockId"))
-            {
-                recovered.WeaponUnlockedId = fresh.WeaponUnlockedId;
-            }
-            if (!report.Assigned.Contains("weaponNextUnlockId"))
-            {
-                recovered.WeaponNextUnlockId = fresh.WeaponNextUnlockId;
-            }
-            if (!report.Assigned.Contains("coin"))
-            {
-                recovered.Coin = fresh.Coin;
-            }
-            if (!report.Assigned.Contains("bestScore"))
-            {
-                recovered.BestScore = fresh.BestScore;
-            }
-            Log.Info("Player progress kept from the damaged file; missing members start from a new record.");
+            recovered = Compose(main.Record, main.Report!, backup, "the damaged file");
+        }
+        else if (backup?.Record != null)
+        {
+            Log.Info("Player progress restored from the backup " + backupPath + ".");
+            recovered = backup.Problem == null ? backup.Record : Compose(backup.Record, backup.Report!, null, "the backup");
         }
         else
         {
             recovered = NewPlayerRecord();
             Log.Info("Player progress starts from a new record.");
         }
-        RewriteWithoutTouchingBackup(path, JsonRecords.Write(recovered));
+
+        if (aside == null)
+        {
+            DisableSaving("the player file " + path + " is damaged and could not be moved aside");
+        }
+        else if (backup?.Record != null && backup.Problem == null && main.Record == null)
+        {
+            RewriteWithoutTouchingBackup(path, SafeFile.DecodeText(backup.Read.Bytes!));
+        }
+        else
+        {
+            // The fresh record is on disk, so the next launch does not meet the damage again.
+            RewriteWithoutTouchingBackup(path, JsonRecords.Write(recovered));
+        }
         return recovered;
     }
 
-    /// <summary>Copies an unusable file to a new name beside it, so nothing the player had is lost unseen.</summary>
-    static void KeepAside(string path)
+    static readonly int StoredMemberCount = JsonRecords.MemberNames(typeof(PlayerData)).Count();
+
+    /// <summary>The members the first record holds, the rest from the older one where it has them; lists and pairs that
+    /// neither holds start from a new record.</summary>
+    static PlayerData Compose(PlayerData record, JsonReadReport report, Parsed? older, string what)
     {
-        try
+        PlayerData? fresh = null;
+        var fromOlder = new List<string>();
+        var fromFresh = new List<string>();
+        foreach (string member in JsonRecords.MemberNames(typeof(PlayerData)))
         {
-            string stamp = DateTime.Now.ToString("yyyyMMdd-HHmmss", CultureInfo.InvariantCulture);
-            string target = path + BROKEN_SUFFIX + stamp;
-            for (int n = 2; File.Exists(target); n++)
+            if (report.Assigned.Contains(member))
             {
-                target = path + BROKEN_SUFFIX + stamp + "-" + n.ToString(CultureInfo.InvariantCulture);
+                continue;
             }
-            File.Copy(path, target);
-            Log.Info("The damaged file was kept as " + target + ".");
+            if (older?.Record != null && older.Report!.Assigned.Contains(member))
+            {
+                JsonRecords.CopyMember(older.Record, record, member);
+                fromOlder.Add(member);
+            }
+            else if (Array.IndexOf(EssentialMembers, member) >= 0 || Array.IndexOf(SlotMembers, member) >= 0)
+            {
+                fresh ??= NewPlayerRecord();
+                JsonRecords.CopyMember(fresh, record, member);
+                fromFresh.Add(member);
+            }
         }
-        catch (Exception e)
+        if (fromOlder.Count > 0)
         {
-            Log.Error("Could not keep the damaged file " + path + " aside. Message = " + e.Message);
+            Log.Info("Player progress: " + string.Join(", ", fromOlder) + " filled in from the backup; the rest kept from " + what + ".");
         }
+        if (fromFresh.Count > 0)
+        {
+            Log.Info("Player progress: " + string.Join(", ", fromFresh) + " start from a new record; the rest kept from " + what + ".");
+        }
+        return record;
+    }
+
+    /// <summary>A carried slot must be empty (0) or name a weapon the player owns (and the catalogue lists, once it is
+    /// loaded); otherwise it carries the new record's weapon of that slot again.</summary>
+    static void RepairSlots(PlayerData record, WeaponDataList catalogue)
+    {
+        // No new record is made here: that would draw random offsets at every load and shift the game's random numbers.
+        record.WeaponSlotId1 = RepairSlot(record, catalogue, 1, record.WeaponSlotId1, PlayerData.NEW_SLOT1_ID);
+        record.WeaponSlotId2 = RepairSlot(record, catalogue, 2, record.WeaponSlotId2, PlayerData.NEW_SLOT2_ID);
+    }
+
+    static int RepairSlot(PlayerData record, WeaponDataList catalogue, int slot, int id, int fallback)
+    {
+        bool listed = catalogue.listWeaponData.Count == 0 || catalogue.listWeaponData.Exists(w => w != null && w.id == id);
+        if (id == 0 || (record.isWeaponUnlocked(id) && listed))
+        {
+            return id;
+        }
+        string s = slot.ToString(CultureInfo.InvariantCulture);
+        Log.Warning("Carried weapon slot " + s + " named weapon id " + id.ToString(CultureInfo.InvariantCulture) +
+            (listed ? ", which the player does not own" : ", which the catalogue does not list") + "; it carries weapon id " +
+            fallback.ToString(CultureInfo.InvariantCulture) + " again.");
+        if (!record.isWeaponUnlocked(fallback))
+        {
+            record.WeaponUnlockedId.Add(fallback);
+        }
+        return fallback;
+    }
+
+    void DisableSaving(string why)
+    {
+        SavingDisabled = why;
+        pendingNotice = "Your saved progress could not be read. This session saves nothing.";
+        Log.Error("Progress is kept in memory only for this run and nothing is saved over the player file: " + why + ".");
     }
 
     /// <summary>Replaces the damaged file while the backup stays as it is.</summary>
@@ -284,6 +452,15 @@ public sealed class ResourceDataLoader : PersistentSingleton<ResourceDataLoader>
         var record = GameSession.Instance.PlayerData;
         if (record == null || Replays.Watching)
         {
+            return;
+        }
+        if (SavingDisabled != null)
+        {
+            if (!skippedSaveLogged)
+            {
+                skippedSaveLogged = true;
+                Log.Warning("Progress not saved: " + SavingDisabled + ".");
+            }
             return;
         }
         FileUtil.SaveFile(PlayerFilePath, JsonRecords.Write(record));

@@ -36,7 +36,15 @@ public static class DataLoaderUtil
         }
         try
         {
-            return JsonRecords.Read<SoMasterDataInfo>(text);
+            var report = new JsonReadReport();
+            var info = JsonRecords.Read<SoMasterDataInfo>(text, report);
+            if (report.Problems.Count > 0)
+            {
+                string why = "the built-in settings asset \"" + MASTER_DATA_INFO_ASSET + "\" has at " + string.Join(", and at ", report.Problems);
+                Log.Error("Broken install: " + why + ".");
+                return new SoMasterDataInfo { LoadProblem = why };
+            }
+            return info;
         }
         catch (System.Text.Json.JsonException e)
         {
@@ -44,5 +52,54 @@ public static class DataLoaderUtil
             Log.Error("Broken install: " + why + ".");
             return new SoMasterDataInfo { LoadProblem = why };
         }
+    }
+
+    /// <summary>Files of the data folder that are the game's own and never a document.</summary>
+    static readonly string[] ownFiles = { "brakko.log", "brakko.log.1", "settings.txt", "analytics.log", DataFolderLock.FileName };
+
+    /// <summary>Why a name is not a plain file name inside its folder (a path, a parent folder, an empty or hidden
+    /// control character), or null when it is one. Downloaded documents are checked with this too.</summary>
+    public static string? DocumentNameProblem(string? name)
+    {
+        if (string.IsNullOrWhiteSpace(name))
+        {
+            return "is empty";
+        }
+        if (name.Length > 128)
+        {
+            return "is too long for a file name";
+        }
+        if (name == "." || name == ".." || name.IndexOfAny(['/', '\\', ':']) >= 0)
+        {
+            return "is not a plain file name (it names a folder or a path)";
+        }
+        foreach (char c in name)
+        {
+            if (char.IsControl(c))
+            {
+                return "holds a control character";
+            }
+        }
+        return null;
+    }
+
+    /// <summary>The player file may not be one of the game's other files in the data folder.</summary>
+    public static string? PlayerFileNameProblem(string name, SoMasterDataInfo info)
+    {
+        foreach (var own in ownFiles)
+        {
+            if (string.Equals(name, own, StringComparison.OrdinalIgnoreCase))
+            {
+                return "is one of the game's own files";
+            }
+        }
+        if (string.Equals(name, info.BasicParamDataUrl + ".json", StringComparison.OrdinalIgnoreCase)
+            || string.Equals(name, info.WeaponDataUrl + ".json", StringComparison.OrdinalIgnoreCase)
+            || name.Contains(AtomicFile.TempMarker, StringComparison.Ordinal) || name.Contains(DamagedFile.Suffix, StringComparison.Ordinal)
+            || name.EndsWith(FileUtil.BACKUP_SUFFIX, StringComparison.OrdinalIgnoreCase))
+        {
+            return "is the name of another file the game keeps there";
+        }
+        return null;
     }
 }

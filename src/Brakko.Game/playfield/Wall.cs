@@ -360,9 +360,10 @@ public sealed partial class Wall : Singleton<Wall>
             DailyChallenge.RecordScore(session.DailyGame, session.CurrentScore);
         }
         UpdateTotalCoin();
-        int n = SettingsStore.GetInt("GameOverVideoRequestCount", 0) + 1;
-        SettingsStore.SetInt("GameOverVideoRequestCount", n);
-        int v = stepValue * round;
+        SettingsStore.AddInt("GameOverVideoRequestCount", 1);
+        int n = SettingsStore.GetInt("GameOverVideoRequestCount", 0);
+        // Counters stop at their largest value rather than wrapping round to a negative one.
+        int v = (int)Math.Clamp((long)stepValue * round, int.MinValue, int.MaxValue);
         if (SettingsStore.GetInt("HighestLevelReached", 1) < v)
         {
             SettingsStore.SetInt("HighestLevelReached", v);

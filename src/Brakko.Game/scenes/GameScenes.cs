@@ -13,5 +13,6 @@ public static class GameScenes
         Scenes.Register(SceneLoader.WEAPON_SHOP_SCENE, WeaponShopScene.Build);
         Scenes.RegisterOutsideBuildOrder(BrokenInstall.SCENE, BrokenInstall.Build);
         Scenes.RegisterOutsideBuildOrder(SceneLoader.DEBUG_SCENE, DebugScene.Build);
+        Scenes.RegisterOutsideBuildOrder(FolderInUse.SCENE, FolderInUse.Build);
     }
 }

@@ -69,6 +69,7 @@ public static class StartMenuScene
         MenuPanels.Notice(canvas);
         menu.optionsPanel = OptionsPanelBuilder.Build(canvas);
         gear.OnClick.AddBound(menu.optionsPanel.Open);
+        SaveNoticeBuilder.Build(canvas);
     }
 
     /// <summary>"START LEVEL" over a bar with minus, the level and plus; holding a button repeats.</summary>

@@ -1,0 +1,344 @@
+using System.Globalization;
+using System.Runtime.InteropServices;
+using Microsoft.Win32.SafeHandles;
+
+namespace Brakko.Engine;
+
+/// <summary>What a bounded read found.</summary>
+public enum FileReadStatus
+{
+    Read,
+    Missing,
+    Unreadable,
+}
+
+/// <summary>The bytes of a file, or why there are none.</summary>
+public readonly record struct FileReadResult(FileReadStatus Status, byte[]? Bytes, string? Problem)
+{
+    public bool Ok => Status == FileReadStatus.Read;
+}
+
+/// <summary>Reads that cannot hang or run out of memory: only regular files below a size bound are read (a pipe would
+/// block the open, a device never ends). Also the folder sync that makes a rename survive a power cut.</summary>
+public static class SafeFile
+{
+    /// <summary>Bound for progress and settings files.</summary>
+    public const int SmallFileLimit = 1 << 20;
+
+    /// <summary>Bound for documents and input scripts.</summary>
+    public const int DocumentLimit = 4 << 20;
+
+    /// <summary>Hook for tests: told the folder each time one has been synced to disk.</summary>
+    public static Action<string>? FolderSynced { get; set; }
+
+    /// <summary>"1 MB" for the bounds above.</summary>
+    public static string DescribeSize(int bytes) =>
+        bytes % (1 << 20) == 0 ? (bytes >> 20).ToString(CultureInfo.InvariantCulture) + " MB" : bytes.ToString(CultureInfo.InvariantCulture) + " bytes";
+
+    /// <summary>Reads the whole file when it is a regular file of at most maxBytes.</summary>
+    public static FileReadResult Read(string path, int maxBytes)
+    {
+        if (string.IsNullOrEmpty(path) || path.Contains('\0'))
+        {
+            return new FileReadResult(FileReadStatus.Unreadable, null, "the path is not usable");
+        }
+        if (Directory.Exists(path))
+        {
+            return new FileReadResult(FileReadStatus.Unreadable, null, "it is a folder, not a file");
+        }
+        if (!File.Exists(path))
+        {
+            return new FileReadResult(FileReadStatus.Missing, null, "it does not exist");
+        }
+        SafeFileHandle? handle = null;
+        try
+        {
+            string? problem;
+            if (OperatingSystem.IsLinux() && NativeLinux.Available)
+            {
+                handle = NativeLinux.OpenRegular(path, out problem);
+            }
+            else
+            {
+                handle = OpenPortable(path, out problem);
+            }
+            if (handle == null)
+            {
+                return new FileReadResult(FileReadStatus.Unreadable, null, problem);
+            }
+            return ReadBounded(handle, maxBytes);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException or ArgumentException)
+        {
+            return new FileReadResult(FileReadStatus.Unreadable, null, e.Message);
+        }
+        finally
+        {
+            handle?.Dispose();
+        }
+    }
+
+    /// <summary>Without the native checks: reparse points and devices are refused by their attributes before opening.</summary>
+    static SafeFileHandle? OpenPortable(string path, out string? problem)
+    {
+        var info = new FileInfo(path);
+        if ((info.Attributes & FileAttributes.Device) != 0)
+        {
+            problem = "it is a device, not a regular file";
+            return null;
+        }
+        problem = null;
+        return File.OpenHandle(path, FileMode.Open, FileAccess.Read, FileShare.Read);
+    }
+
+    static FileReadResult ReadBounded(SafeFileHandle handle, int maxBytes)
+    {
+        // Read one byte past the bound: a file that grew since it was checked is still caught, and nothing is read
+        // without end.
+        var buffer = new byte[Math.Min(maxBytes + 1L, 64 * 1024)];
+        int total = 0;
+        while (true)
+        {
+            if (total == buffer.Length)
+            {
+                if (buffer.Length > maxBytes)
+                {
+                    return TooLarge(maxBytes);
+                }
+                Array.Resize(ref buffer, (int)Math.Min(buffer.Length * 2L, maxBytes + 1L));
+            }
+            int n = RandomAccess.Read(handle, buffer.AsSpan(total), total);
+            if (n <= 0)
+            {
+                break;
+            }
+            total += n;
+        }
+        if (total > maxBytes)
+        {
+            return TooLarge(maxBytes);
+        }
+        Array.Resize(ref buffer, total);
+        return new FileReadResult(FileReadStatus.Read, buffer, null);
+    }
+
+    static FileReadResult TooLarge(int maxBytes) =>
+        new(FileReadStatus.Unreadable, null, "it is larger than " + DescribeSize(maxBytes));
+
+    /// <summary>UTF-8 text with a leading byte-order mark skipped.</summary>
+    public static string DecodeText(byte[] bytes)
+    {
+        int start = bytes.Length >= 3 && bytes[0] == 0xEF && bytes[1] == 0xBB && bytes[2] == 0xBF ? 3 : 0;
+        return new System.Text.UTF8Encoding(false).GetString(bytes, start, bytes.Length - start);
+    }
+
+    /// <summary>Flushes the folder's entries to disk so that a rename done in it survives a power cut. Where the system
+    /// has no such call (Windows flushes renames itself) this does nothing. Returns false when the sync failed.</summary>
+    public static bool SyncFolder(string folder)
+    {
+        if (OperatingSystem.IsWindows())
+        {
+            return true;
+        }
+        bool ok = NativeUnix.SyncFolder(folder);
+        if (ok)
+        {
+            FolderSynced?.Invoke(folder);
+        }
+        return ok;
+    }
+
+    static class NativeUnix
+    {
+        const int O_RDONLY = 0;
+
+        [DllImport("libc", SetLastError = true, EntryPoint = "open")]
+        static extern int Open([MarshalAs(UnmanagedType.LPUTF8Str)] string path, int flags);
+
+        [DllImport("libc", SetLastError = true, EntryPoint = "fsync")]
+        static extern int FSync(int fd);
+
+        [DllImport("libc", SetLastError = true, EntryPoint = "close")]
+        static extern int Close(int fd);
+
+        public static bool SyncFolder(string folder)
+        {
+            try
+            {
+                int fd = Open(folder, O_RDONLY);
+                if (fd < 0)
+                {
+                    return false;
+                }
+                int r = FSync(fd);
+                Close(fd);
+                return r == 0;
+            }
+            catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
+            {
+                return false;
+            }
+        }
+    }
+
+    /// <summary>Opens without blocking (a pipe would wait for a writer) and checks the opened file's own type, so nothing
+    /// can be swapped in between the check and the read.</summary>
+    static class NativeLinux
+    {
+        const int O_RDONLY = 0;
+        const int O_NOCTTY = 0x100;
+        const int O_NONBLOCK = 0x800;
+        const int O_CLOEXEC = 0x80000;
+        const int AT_EMPTY_PATH = 0x1000;
+        const uint STATX_TYPE = 0x1;
+        const uint STATX_SIZE = 0x200;
+        const int S_IFMT = 0xF000;
+        const int S_IFREG = 0x8000;
+        const int S_IFDIR = 0x4000;
+        const int S_IFIFO = 0x1000;
+        const int S_IFSOCK = 0xC000;
+
+        static bool? available;
+
+        [DllImport("libc", SetLastError = true, EntryPoint = "open")]
+        static extern int Open([MarshalAs(UnmanagedType.LPUTF8Str)] string path, int flags);
+
+        [DllImport("libc", SetLastError = true, EntryPoint = "statx")]
+        static extern int StatX(int dirfd, [MarshalAs(UnmanagedType.LPUTF8Str)] string path, int flags, uint mask, byte[] buffer);
+
+        public static bool Available
+        {
+            get
+            {
+                if (available == null)
+                {
+                    try
+                    {
+                        var buf = new byte[256];
+                        StatX(-100, "/", 0, STATX_TYPE, buf);
+                        available = true;
+                    }
+                    catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
+                    {
+                        available = false;
+                    }
+                }
+                return available.Value;
+            }
+        }
+
+        public static SafeFileHandle? OpenRegular(string path, out string? problem)
+        {
+            int fd = Open(path, O_RDONLY | O_NONBLOCK | O_NOCTTY | O_CLOEXEC);
+            if (fd < 0)
+            {
+                problem = Marshal.GetLastPInvokeErrorMessage();
+                return null;
+            }
+            var handle = new SafeFileHandle(fd, true);
+            // struct statx: the mode is a 16-bit field at byte 28.
+            var buf = new byte[256];
+            if (StatX(fd, "", AT_EMPTY_PATH, STATX_TYPE | STATX_SIZE, buf) != 0)
+            {
+                problem = Marshal.GetLastPInvokeErrorMessage();
+                handle.Dispose();
+                return null;
+            }
+            int mode = BitConverter.ToUInt16(buf, 28);
+            problem = (mode & S_IFMT) switch
+            {
+                S_IFREG => null,
+                S_IFDIR => "it is a folder, not a file",
+                S_IFIFO => "it is a pipe, not a regular file",
+                S_IFSOCK => "it is a socket, not a regular file",
+                _ => "it is a device, not a regular file",
+            };
+            if (problem != null)
+            {
+                handle.Dispose();
+                return null;
+            }
+            return handle;
+        }
+    }
+}
+
+/// <summary>Moves a file that cannot be used out of the way under a new name beside it, so nothing the player had is lost
+/// unseen and the good file can take its place.</summary>
+public static class DamagedFile
+{
+    /// <summary>Suffix of a file kept aside (followed by a time stamp).</summary>
+    public const string Suffix = ".broken-";
+
+    /// <summary>Renames the file aside; when that fails and its bytes were read, writes those bytes to the new name instead.
+    /// Returns the new name, or null when the file could not be kept aside (then it must not be written over).</summary>
+    public static string? KeepAside(string path, byte[]? bytesRead)
+    {
+        string target;
+        try
+        {
+            string stamp = DateTime.Now.ToString("yyyyMMdd-HHmmss", System.Globalization.CultureInfo.InvariantCulture);
+            target = path + Suffix + stamp;
+            for (int n = 2; Path.Exists(target); n++)
+            {
+                target = path + Suffix + stamp + "-" + n.ToString(System.Globalization.CultureInfo.InvariantCulture);
+            }
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException)
+        {
+            Log.Error("Could not keep the damaged file " + path + " aside. Message = " + e.Message);
+            return null;
+        }
+        string? renameProblem = null;
+        try
+        {
+            if (AtomicFile.WritesRefused != null)
+            {
+                throw new IOException(AtomicFile.WritesRefused);
+            }
+            MoveAside(path, target);
+            Log.Info("The damaged file was kept as " + target + ".");
+            return target;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            renameProblem = e.Message;
+        }
+        if (bytesRead != null)
+        {
+            try
+            {
+                AtomicFile.WriteAllBytes(target, bytesRead);
+                Log.Info("The damaged file was copied to " + target + ".");
+                return target;
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                renameProblem += "; copying failed too: " + e.Message;
+            }
+        }
+        Log.Error("Could not keep the damaged file " + path + " aside. Message = " + renameProblem);
+        return null;
+    }
+
+    /// <summary>Hook for tests: replaces the rename that moves a damaged file aside.</summary>
+    public static Action<string, string>? MoveOverride { get; set; }
+
+    static void MoveAside(string path, string target)
+    {
+        if (MoveOverride != null)
+        {
+            MoveOverride(path, target);
+            return;
+        }
+        if (Directory.Exists(path) && !File.Exists(path))
+        {
+            Directory.Move(path, target);
+        }
+        else
+        {
+            File.Move(path, target, false);
+        }
+        SafeFile.SyncFolder(Path.GetDirectoryName(Path.GetFullPath(path)) ?? ".");
+    }
+}

@@ -1,0 +1,182 @@
+using System.Diagnostics;
+using Brakko.Engine;
+
+namespace Brakko.Desktop.Tests;
+
+/// <summary>The real program against hostile inputs and a hostile shutdown: bad values are one line, odd files never hang
+/// it, a second copy leaves the first alone, and every run ends.</summary>
+public sealed class RobustnessTests
+{
+    static string TempFile(string tag) => Path.Combine(Path.GetTempPath(), "brakko-test-" + tag + "-" + Guid.NewGuid().ToString("N")[..8]);
+
+    static void AssertOneLine(RunResult run, params string[] named)
+    {
+        Assert.True(run.ExitCode == 2, "expected exit code 2\n" + run.Describe());
+        var line = Assert.Single(run.ErrorLines);
+        Assert.StartsWith("brakko: ", line);
+        foreach (var n in named)
+        {
+            Assert.Contains(n, line);
+        }
+    }
+
+    [Theory]
+    [InlineData("--size", "16384x16384", "--size")]
+    [InlineData("--size", "8193x900", "8192")]
+    [InlineData("--exit-after-frames", "999999999", "--exit-after-frames")]
+    [InlineData("--at-frame", "5184001", "--at-frame")]
+    [InlineData("--screenshot", "shot\u0001.png", "--screenshot")]
+    [InlineData("--data-dir", "data\nfolder", "--data-dir")]
+    [InlineData("--script", "play\u0007.txt", "--script")]
+    public void OutOfBoundsCommandLineValuesAreOneLine(string option, string value, string named)
+    {
+        using var run = ProgramRun.Run([option, value], display: null, limit: TimeSpan.FromSeconds(30));
+        AssertOneLine(run, named);
+    }
+
+    [Theory]
+    [InlineData("at 10 swipe 100 100 200 200 50000000", "swipe")]
+    [InlineData("at 10 swipe 100 100 200 200 1e30", "swipe")]
+    [InlineData("at 99999999999 tap 100 100", "frames count up to")]
+    [InlineData("at 1e30s tap 100 100", "frames count up to")]
+    [InlineData("at 10 tap 1e30 100", "position")]
+    [InlineData("at 10 scroll 1e30", "scroll")]
+    [InlineData("at 10 resize 16384 16384", "resize")]
+    [InlineData("at 10 screenshot shot\u0000.png", "screenshot")]
+    public void OutOfBoundsScriptValuesAreOneLine(string line, string named)
+    {
+        string script = TempFile("script") + ".txt";
+        File.WriteAllText(script, "at 5 tap 100 100\n" + line + "\n");
+        try
+        {
+            using var run = ProgramRun.Run(["--script", script], display: null, limit: TimeSpan.FromSeconds(30));
+            AssertOneLine(run, "line 2", named);
+        }
+        finally
+        {
+            File.Delete(script);
+        }
+    }
+
+    [Theory]
+    [InlineData("pipe", "it is a pipe")]
+    [InlineData("endless device", "it is a device")]
+    [InlineData("oversized", "it is larger than 4 MB")]
+    public void AScriptThatIsNoRegularFileIsRefusedAtOnce(string kind, string expected)
+    {
+        string script = TempFile("odd-script");
+        switch (kind)
+        {
+            case "pipe":
+                using (var p = Process.Start("mkfifo", script))
+                {
+                    p.WaitForExit();
+                }
+                break;
+            case "endless device":
+                File.CreateSymbolicLink(script, "/dev/zero");
+                break;
+            default:
+                using (var f = File.Create(script))
+                {
+                    f.SetLength(SafeFile.DocumentLimit + 1);
+                }
+                break;
+        }
+        try
+        {
+            using var run = ProgramRun.Run(["--script", script], display: null, limit: TimeSpan.FromSeconds(30));
+            AssertOneLine(run, "cannot read script", expected);
+        }
+        finally
+        {
+            File.Delete(script);
+        }
+    }
+
+    /// <summary>Many short runs side by side (load makes a stuck teardown likelier): every one ends, cleanly, in time.</summary>
+    [WindowFact]
+    public void ShortWindowRunsAllExit()
+    {
+        const int rounds = 15;
+        const int parallel = 4;
+        var failures = new System.Collections.Concurrent.ConcurrentBag<string>();
+        Parallel.For(0, rounds * parallel, new ParallelOptions { MaxDegreeOfParallelism = parallel }, i =>
+        {
+            try
+            {
+                using var run = ProgramRun.Run(["--size", "270x480", "--seed", i.ToString(), "--exit-after-frames", "3"], XDisplay.Get(),
+                    limit: TimeSpan.FromSeconds(45));
+                string log = File.ReadAllText(Path.Combine(run.DataDir, "brakko.log"));
+                if (run.ExitCode != 0 || !log.Contains("Brakko closing after 3 frames.", StringComparison.Ordinal))
+                {
+                    failures.Add("run " + i + ": " + run.Describe());
+                }
+            }
+            catch (TimeoutException e)
+            {
+                failures.Add("run " + i + ": " + e.Message);
+            }
+        });
+        Assert.True(failures.IsEmpty, string.Join("\n\n", failures));
+    }
+
+    /// <summary>A window teardown that never returns (as a stuck GL driver's) still ends the process, with its exit code,
+    /// a couple of seconds after the log is complete.</summary>
+    [WindowFact]
+    public void AHungTeardownStillEndsTheProcess()
+    {
+        var watch = Stopwatch.StartNew();
+        using var run = ProgramRun.Run(["--size", "270x480", "--exit-after-frames", "3"], XDisplay.Get(), limit: TimeSpan.FromSeconds(45),
+            environment: new Dictionary<string, string> { ["BRAKKO_TEST_STALL_TEARDOWN"] = "1" });
+        Assert.True(run.ExitCode == 0, "expected exit code 0\n" + run.Describe());
+        string log = File.ReadAllText(Path.Combine(run.DataDir, "brakko.log"));
+        Assert.Contains("Brakko closing after 3 frames.", log);
+        Assert.Contains("The window did not finish closing within 2 s; ending the process.", log);
+        Assert.True(watch.Elapsed < TimeSpan.FromSeconds(40), "took " + watch.Elapsed);
+    }
+
+    /// <summary>While one copy owns the data folder, a second says so in its window and its log, and touches nothing there.</summary>
+    [WindowFact]
+    public void ASecondCopyOnTheSameDataFolderSaysSoAndLeavesTheFirstAlone()
+    {
+        string folder = TempFile("owned");
+        Directory.CreateDirectory(folder);
+        string player = "{\"weaponUnlockId\":[1,33],\"coin\":{\"offset\":0,\"value\":5}}";
+        File.WriteAllText(Path.Combine(folder, "player_data"), player);
+        File.WriteAllText(Path.Combine(folder, "brakko.log"), "the first copy's log\n");
+        File.WriteAllText(Path.Combine(folder, "settings.txt"), "StartLevel=3\n");
+        // A write of the first copy in progress.
+        string temp = Path.Combine(folder, "player_data" + AtomicFile.TempMarker + "0123456789ab");
+        File.WriteAllText(temp, "{\"weapon");
+        var before = Directory.GetFileSystemEntries(folder).Order().ToArray();
+        Assert.Equal(DataFolderLock.Outcome.Taken, DataFolderLock.TryAcquire(folder, out var held, out _));
+        string shot = TempFile("in-use") + ".png";
+        try
+        {
+            using var run = ProgramRun.Run(["--size", "540x960", "--data-dir", folder, "--screenshot", shot, "--at-frame", "20", "--exit-after-frames", "25"],
+                XDisplay.Get(), addDataDir: false, limit: TimeSpan.FromSeconds(60));
+            Assert.True(run.ExitCode == 3, "expected exit code 3\n" + run.Describe());
+            const string said = "Brakko is already running with the data folder ";
+            Assert.Contains(said + folder, run.StdErr);
+            Assert.Contains(said + folder, File.ReadAllText(Path.Combine(folder, "brakko-second-copy.log")));
+
+            Assert.Equal("the first copy's log\n", File.ReadAllText(Path.Combine(folder, "brakko.log")));
+            Assert.Equal(player, File.ReadAllText(Path.Combine(folder, "player_data")));
+            Assert.Equal("StartLevel=3\n", File.ReadAllText(Path.Combine(folder, "settings.txt")));
+            Assert.True(File.Exists(temp), "the first copy's temporary file was removed");
+            var after = Directory.GetFileSystemEntries(folder).Where(f => !f.EndsWith("brakko-second-copy.log", StringComparison.Ordinal)).Order().ToArray();
+            Assert.Equal(before.Append(Path.Combine(folder, DataFolderLock.FileName)).Order(), after);
+
+            var pic = Picture.Load(shot);
+            Assert.True(pic.Share(80, 270, 460, 310, Hue.Coral) > 0.2, "no coral title on the message: " + pic.Describe(270, 290));
+            Assert.True(pic.Share(170, 630, 370, 690, Hue.Coral) > 0.5, "no QUIT button: " + pic.Describe(270, 660));
+        }
+        finally
+        {
+            held!.Dispose();
+            File.Delete(shot);
+            Directory.Delete(folder, true);
+        }
+    }
+}
