@@ -2,7 +2,8 @@ using Brakko.AssetGen;
 
 // Usage: dotnet run --project tools/Brakko.AssetGen [output-folder]
 // Without an argument the assets land in src/Brakko.Game/assets of the repository
-// that holds the current folder (or this tool's build output).
+// that holds the current folder (or this tool's build output), and the program's icons in
+// src/Brakko.Desktop/Icons; with one, the icons go to its Icons subfolder.
 // "--sheet PNG [filter]" only draws a preview of what is already generated.
 if (args.Length >= 2 && args[0] == "--sheet")
 {
@@ -22,8 +23,10 @@ ScreenArt.WriteAll(sink);
 Sounds.WriteAll(sink);
 Music.WriteAll(sink);
 sink.WriteManifest();
+var iconDir = args.Length > 0 ? Path.Combine(outDir, "Icons") : Path.Combine(outDir, "..", "..", "Brakko.Desktop", "Icons");
+var icons = IconArt.WriteAll(Path.GetFullPath(iconDir));
 
-Console.WriteLine($"Wrote {sink.Count} files to {outDir}");
+Console.WriteLine($"Wrote {sink.Count} files to {outDir} and {icons} icons to {Path.GetFullPath(iconDir)}");
 return 0;
 
 static string DefaultOutput()
