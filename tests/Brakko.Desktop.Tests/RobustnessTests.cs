@@ -5,6 +5,7 @@ namespace Brakko.Desktop.Tests;
 
 /// <summary>The real program against hostile inputs and a hostile shutdown: bad values are one line, odd files never hang
 /// it, a second copy leaves the first alone, and every run ends.</summary>
+[Collection(WindowCollection.Name)]
 public sealed class RobustnessTests
 {
     static string TempFile(string tag) => Path.Combine(Path.GetTempPath(), "brakko-test-" + tag + "-" + Guid.NewGuid().ToString("N")[..8]);
