@@ -178,4 +178,41 @@ public class ShopPurchaseTests
         shop.TapEntry(65);
         Assert.Equal(65, shop.Player.WeaponSlotId2);
     }
+    static void PressBack(ShopFixture shop)
+    {
+        Input.FeedKey("Escape", true);
+        shop.Run.Step();
+        Input.FeedKey("Escape", false);
+        shop.Run.Step(2);
+    }
+
+    [Fact]
+    public void TheBackKeyClosesAnOpenPanelBeforeItLeavesTheShop()
+    {
+        using var shop = new ShopFixture(NewPlayerWith(1000));
+        shop.OpenPurchase(2);
+        Log.CaptureLines(true);
+        PressBack(shop);
+        var lines = Log.Captured!;
+        Log.CaptureLines(false);
+        Assert.False(shop.Modal.IsOpen);
+        Assert.Contains("CloseFunction", lines);
+        Assert.Equal(SceneLoader.WEAPON_SHOP_SCENE, shop.Run.ActiveScene);
+        Assert.Equal(1000, shop.Player.Coin.GetValue());
+        Assert.Equal("Offered", shop.Kind(2));
+
+        shop.Review.Choice();
+        PressBack(shop);
+        Assert.False(shop.Review.IsOpen);
+        Assert.Equal(SceneLoader.WEAPON_SHOP_SCENE, shop.Run.ActiveScene);
+
+        shop.Rate.Choice(4);
+        PressBack(shop);
+        Assert.False(shop.Rate.IsOpen);
+        Assert.Equal(SceneLoader.WEAPON_SHOP_SCENE, shop.Run.ActiveScene);
+
+        // With nothing open, back leaves for the start menu.
+        PressBack(shop);
+        Assert.Equal(SceneLoader.START_SCENE, shop.Run.ActiveScene);
+    }
 }

@@ -21,6 +21,7 @@ public sealed class ModalPanel : Component
 
     static ModalPanel? modalPanel;
     Action? closePanelAction;
+    Action? closeEvent;
 
     static ModalPanel()
     {
@@ -35,6 +36,7 @@ public sealed class ModalPanel : Component
     {
         modalPanelObject?.SetActive(true);
         closePanelAction ??= ClosePanel;
+        this.closeEvent = closeEvent;
         Wire(buyButton, buyEvent);
         Wire(cancelButton, cancelEvent);
         Wire(closeButton, closeEvent);
@@ -75,6 +77,17 @@ public sealed class ModalPanel : Component
     }
 
     void ClosePanel() => modalPanelObject?.SetActive(false);
+
+    /// <summary>Closes the open panel as its close control does (the back key's way out).</summary>
+    public void Close()
+    {
+        if (!IsOpen)
+        {
+            return;
+        }
+        closeEvent?.Invoke();
+        ClosePanel();
+    }
 
     protected override void OnDestroy()
     {

@@ -39,10 +39,32 @@ public sealed class StoreController : Singleton<StoreController>
 
     protected override void OnUpdate()
     {
-        if (BackKey.Pressed())
+        if (BackKey.Pressed() && !CloseTopPanel())
         {
             SceneLoader.Instance.LoadStartScene();
         }
+    }
+
+    /// <summary>The back key closes an open panel first (rate, review, then purchase), as it would any panel on top; true
+    /// when there was one.</summary>
+    static bool CloseTopPanel()
+    {
+        if (SceneObject.FindObjectOfType<RatePanel>() is { IsOpen: true } rate)
+        {
+            rate.Close();
+            return true;
+        }
+        if (SceneObject.FindObjectOfType<ReviewPanel>() is { IsOpen: true } review)
+        {
+            review.Close();
+            return true;
+        }
+        if (SceneObject.FindObjectOfType<ModalPanel>() is { IsOpen: true } purchase)
+        {
+            purchase.Close();
+            return true;
+        }
+        return false;
     }
 
     public static Sprite? LoadWeaponPicture(WeaponData weapon) => BuiltInAssets.LoadSprite("weapons/" + weapon.imageSource);

@@ -69,6 +69,9 @@ public sealed class RatePanel : Component
 
     void ClosePanel() => rateModalPanelObject?.SetActive(false);
 
+    /// <summary>Closes the panel as its close control does.</summary>
+    public void Close() => ClosePanel();
+
     protected override void OnDestroy()
     {
         if (ratePanel == this)

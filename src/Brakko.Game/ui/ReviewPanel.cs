@@ -66,6 +66,9 @@ public sealed class ReviewPanel : Component
 
     void CloseReviewPanel() => reviewModalPanelObject?.SetActive(false);
 
+    /// <summary>Closes the panel as its close control does.</summary>
+    public void Close() => CloseReviewPanel();
+
     /// <summary>Nothing calls it.</summary>
     void OpenRatePanel() => rateModalPanelObject?.SetActive(true);
 
