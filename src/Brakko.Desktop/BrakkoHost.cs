@@ -30,6 +30,11 @@ public sealed class BrakkoHost : XnaGame, IScriptSink
     readonly bool[] keyWasDown = new bool[256];
     readonly int[] touchIds = new int[MaxTouches];
     readonly bool[] touchSeen = new bool[MaxTouches];
+    readonly DrawStats drawStats = new();
+    bool windowHidden;
+    int drawnClientWidth;
+    int drawnClientHeight;
+    long frameStart;
     [System.Diagnostics.CodeAnalysis.SuppressMessage("Usage", "CA2213:Disposable fields should be disposed", Justification = "Released in UnloadContent, which the Game calls while it is disposed.")]
     SceneRenderer? renderer;
     [System.Diagnostics.CodeAnalysis.SuppressMessage("Usage", "CA2213:Disposable fields should be disposed", Justification = "Released in UnloadContent, which the Game calls while it is disposed.")]
@@ -55,6 +60,7 @@ public sealed class BrakkoHost : XnaGame, IScriptSink
         this.options = options;
         this.script = script;
         this.firstScene = firstScene;
+        NativeHeap.ReturnLargeBlocks();
         drawFrame = DrawFrame;
         graphics = new GraphicsDeviceManager(this)
         {
@@ -186,12 +192,15 @@ public sealed class BrakkoHost : XnaGame, IScriptSink
         AudioSystem.Output = audio != null ? audio : new SilentAudioOutput();
         UpdateScreenSize();
         Brakko.Engine.Engine.Boot(firstScene);
+        // The first screen's pictures decode on workers while its first frame is stepped.
+        renderer.Prefetch();
         booted = true;
         Log.Info("Brakko started: " + Screen.Width + "x" + Screen.Height + (audio != null ? ", sound on" : ", silent"));
     }
 
     protected override void Update(XnaGameTime gameTime)
     {
+        frameStart = Stopwatch.GetTimestamp();
         if (!booted)
         {
             return;
@@ -227,6 +236,12 @@ public sealed class BrakkoHost : XnaGame, IScriptSink
         }
     }
 
+    protected override void EndDraw()
+    {
+        base.EndDraw();
+        drawStats.Work(frame, Stopwatch.GetElapsedTime(frameStart).TotalMilliseconds, renderer?.Batch.Quads ?? 0);
+    }
+
     protected override void Draw(XnaGameTime gameTime)
     {
         // The frame was drawn inside the engine's step (its drawing slot); presenting happens after this.
@@ -235,7 +250,33 @@ public sealed class BrakkoHost : XnaGame, IScriptSink
 
     void DrawFrame()
     {
-        renderer!.Render();
+        var r = renderer!;
+        if (firstFrameLogged && WindowVisibility.IsHidden(Window))
+        {
+            // Minimised or hidden: nothing to draw until it shows again, then all of it.
+            windowHidden = true;
+            drawStats.Skip();
+            SuppressDraw();
+            return;
+        }
+        var client = Window.ClientBounds;
+        if (windowHidden || client.Width != drawnClientWidth || client.Height != drawnClientHeight)
+        {
+            // Shown again, or the window system has only now given the window its size.
+            windowHidden = false;
+            drawnClientWidth = client.Width;
+            drawnClientHeight = client.Height;
+            r.Settle();
+        }
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        // A frame that would look like the last drawn one is neither drawn nor presented.
+        if (!r.Render(force: pendingShot != null))
+        {
+            drawStats.Skip();
+            SuppressDraw();
+            return;
+        }
+        drawStats.Drew(frame, GC.GetAllocatedBytesForCurrentThread() - before, r.Fonts.GlyphsMade, r.Textures.Loaded);
         if (pendingShot != null)
         {
             SaveScreenshot(pendingShot, pendingShotInDataFolder);
@@ -247,8 +288,12 @@ public sealed class BrakkoHost : XnaGame, IScriptSink
             double ms = (DateTime.Now - Process.GetCurrentProcess().StartTime).TotalMilliseconds;
             Log.Info("First frame drawn after " + ms.ToString("F0", System.Globalization.CultureInfo.InvariantCulture) + " ms (window " + Window.ClientBounds.Width + "x" + Window.ClientBounds.Height + ")");
         }
+        r.AfterDrawn();
         AfterFrame?.Invoke(frame);
     }
+
+    /// <summary>What the renderer did this run (frames drawn, glyphs made, bytes allocated while drawing).</summary>
+    public DrawStats DrawStats => drawStats;
 
     void UpdateScreenSize()
     {
@@ -265,6 +310,7 @@ public sealed class BrakkoHost : XnaGame, IScriptSink
 
     void OnClientSizeChanged(object? sender, EventArgs e)
     {
+        renderer?.Settle();
         if (resizing || graphics.IsFullScreen)
         {
             return;
@@ -359,6 +405,10 @@ public sealed class BrakkoHost : XnaGame, IScriptSink
         else
         {
             lastScroll = ms.ScrollWheelValue;
+        }
+        if (script?.HoverPosition is { } scripted)
+        {
+            Input.FeedHover(LogicalToEngine(scripted));
         }
     }
 
@@ -550,6 +600,8 @@ public sealed class BrakkoHost : XnaGame, IScriptSink
     protected override void OnActivated(object sender, EventArgs args)
     {
         base.OnActivated(sender, args);
+        // The window may have been covered: draw it whole again.
+        renderer?.Settle();
         if (booted)
         {
             AppHost.RaiseFocusGained();
@@ -564,6 +616,7 @@ public sealed class BrakkoHost : XnaGame, IScriptSink
             var at = graphics.IsFullScreen ? lastWindowedPosition : Window.Position;
             WindowMemory.SaveWindowed(windowedWidth, windowedHeight, at.X, at.Y);
         }
+        Log.Info(drawStats.Describe(frame));
         // Off SDL's event stream before anything is torn down: no call into managed code while the program ends.
         pointer?.Dispose();
         if (GuardExit)

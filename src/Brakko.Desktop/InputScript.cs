@@ -8,6 +8,7 @@ public enum ScriptActionKind
     FingerDown,
     FingerMove,
     FingerUp,
+    Hover,
     KeyDown,
     KeyUp,
     Scroll,
@@ -24,6 +25,7 @@ public readonly record struct ScriptAction(int Frame, ScriptActionKind Kind, Vec
 /// at FRAME down X Y         finger down (X, Y in the logical 540×960 window, origin top-left, y down)
 /// at FRAME move X Y         finger moves
 /// at FRAME up               finger lifts
+/// at FRAME hover X Y        the mouse rests there, no button held
 /// at FRAME tap X Y          down, and up two frames later
 /// at FRAME swipe X1 Y1 X2 Y2 N   down at the start, N frames of movement, up the frame after
 /// at FRAME key NAME         key pressed this frame, released the next ("Escape", "Space", "P", …)
@@ -67,6 +69,9 @@ public sealed class InputScript
     public bool FingerDown { get; private set; }
 
     public Vector2 FingerPosition { get; private set; }
+
+    /// <summary>Where a "hover" command put the mouse, if one has run.</summary>
+    public Vector2? HoverPosition { get; private set; }
 
     public bool Finished => next >= actions.Count && !FingerDown;
 
@@ -148,6 +153,10 @@ public sealed class InputScript
             case "move":
                 Need(w, 5);
                 list.Add(new ScriptAction(f, ScriptActionKind.FingerMove, Pos(w, 3)));
+                break;
+            case "hover":
+                Need(w, 5);
+                list.Add(new ScriptAction(f, ScriptActionKind.Hover, Pos(w, 3)));
                 break;
             case "up":
                 Need(w, 3);
@@ -291,6 +300,9 @@ public sealed class InputScript
                 case ScriptActionKind.FingerMove:
                     FingerDown = true;
                     FingerPosition = a.Position;
+                    break;
+                case ScriptActionKind.Hover:
+                    HoverPosition = a.Position;
                     break;
                 case ScriptActionKind.FingerUp:
                     if (FingerDown)

@@ -4,41 +4,95 @@ using Microsoft.Xna.Framework.Graphics;
 
 namespace Brakko.HostBench;
 
-/// <summary>The yardstick: a MonoGame window of the same size and settings that only clears and presents.</summary>
+/// <summary>The yardstick: a MonoGame window of the same package, size and frame pacing as the game that only clears
+/// and presents, or that draws a number of sprites with one plain <see cref="SpriteBatch"/>.</summary>
 public sealed class BareWindow : Microsoft.Xna.Framework.Game
 {
     readonly int frames;
+    readonly int sprites;
     readonly FrameClock clock = new();
+    [System.Diagnostics.CodeAnalysis.SuppressMessage("Usage", "CA2213:Disposable fields should be disposed", Justification = "Released in UnloadContent, which the Game calls while it is disposed.")]
+    Texture2D? texture;
+    [System.Diagnostics.CodeAnalysis.SuppressMessage("Usage", "CA2213:Disposable fields should be disposed", Justification = "Released in UnloadContent, which the Game calls while it is disposed.")]
+    SpriteBatch? batch;
     int drawn;
+    long frameStart;
 
+    /// <param name="throttled">60 updates a second with vertical sync, as the game runs; else as fast as it can.</param>
     [System.Diagnostics.CodeAnalysis.SuppressMessage("Reliability", "CA2000:Dispose objects before losing scope", Justification = "The Game owns the graphics device manager it registers and disposes it.")]
-    public BareWindow(int frames)
+    public BareWindow(int width, int height, int frames, int sprites, bool throttled)
     {
         this.frames = frames;
+        this.sprites = sprites;
         _ = new GraphicsDeviceManager(this)
         {
-            PreferredBackBufferWidth = 540,
-            PreferredBackBufferHeight = 960,
-            SynchronizeWithVerticalRetrace = false,
+            PreferredBackBufferWidth = width,
+            PreferredBackBufferHeight = height,
+            SynchronizeWithVerticalRetrace = throttled,
             HardwareModeSwitch = false,
             PreferMultiSampling = false,
         };
-        IsFixedTimeStep = false;
+        IsFixedTimeStep = throttled;
+        TargetElapsedTime = TimeSpan.FromSeconds(1.0 / 60.0);
         Window.Title = "Bare";
     }
 
     public FrameClock Clock => clock;
 
+    protected override void LoadContent()
+    {
+        if (sprites > 0)
+        {
+            batch = new SpriteBatch(GraphicsDevice);
+            texture = new Texture2D(GraphicsDevice, 64, 64);
+            var data = new Color[64 * 64];
+            for (int i = 0; i < data.Length; i++)
+            {
+                data[i] = new Color((byte)(i * 7), (byte)(i / 64 * 4), (byte)200, (byte)255);
+            }
+            texture.SetData(data);
+        }
+    }
+
+    protected override void UnloadContent()
+    {
+        batch?.Dispose();
+        texture?.Dispose();
+        base.UnloadContent();
+    }
+
+    protected override void Update(GameTime gameTime)
+    {
+        frameStart = Stopwatch.GetTimestamp();
+        base.Update(gameTime);
+    }
+
     protected override void Draw(GameTime gameTime)
     {
         GraphicsDevice.Clear(new Color(15, 18, 41));
+        if (batch != null && texture != null)
+        {
+            float t = drawn * 0.02f;
+            batch.Begin(SpriteSortMode.Deferred, BlendState.AlphaBlend);
+            for (int i = 0; i < sprites; i++)
+            {
+                var pos = new Vector2(20 + i % 20 * 24, 20 + i / 20 % 40 * 21 + MathF.Sin(t + i) * 3f);
+                batch.Draw(texture, pos, null, Color.White, t + i, new Vector2(32, 32), 0.5f, SpriteEffects.None, 0f);
+            }
+            batch.End();
+        }
         drawn++;
         if (drawn == 1)
         {
             Program.ReportFirstFrame();
         }
-        clock.Tick();
         base.Draw(gameTime);
+    }
+
+    protected override void EndDraw()
+    {
+        base.EndDraw();
+        clock.Tick(Stopwatch.GetElapsedTime(frameStart).TotalMilliseconds);
         if (drawn >= frames)
         {
             Exit();
@@ -46,30 +100,25 @@ public sealed class BareWindow : Microsoft.Xna.Framework.Game
     }
 }
 
-/// <summary>Times from one frame to the next (whole frames: update, draw and present).</summary>
+/// <summary>Frame-to-frame intervals and each frame's own work (update, draw and present, not the wait for the next).</summary>
 public sealed class FrameClock
 {
-    readonly List<double> ms = new(4096);
+    readonly List<double> intervals = new(8192);
+    readonly List<double> work = new(8192);
     long last;
 
-    public void Tick()
+    public void Tick(double workMs)
     {
         long now = Stopwatch.GetTimestamp();
         if (last != 0)
         {
-            ms.Add(Stopwatch.GetElapsedTime(last, now).TotalMilliseconds);
+            intervals.Add(Stopwatch.GetElapsedTime(last, now).TotalMilliseconds);
         }
+        work.Add(workMs);
         last = now;
     }
 
-    /// <summary>Mean, median and 95th percentile of the frames after <paramref name="warmUp"/>.</summary>
-    public (double mean, double p50, double p95, int count) Summary(int warmUp)
-    {
-        var s = ms.Skip(warmUp).OrderBy(x => x).ToArray();
-        if (s.Length == 0)
-        {
-            return (0, 0, 0, 0);
-        }
-        return (s.Average(), s[s.Length / 2], s[(int)(s.Length * 0.95)], s.Length);
-    }
+    public IReadOnlyList<double> Intervals => intervals;
+
+    public IReadOnlyList<double> Work => work;
 }

@@ -1,17 +1,23 @@
 using System.Diagnostics;
 using System.Globalization;
+using System.Text.RegularExpressions;
 using Brakko.Desktop;
 using Brakko.Engine;
 
 namespace Brakko.HostBench;
 
-/// <summary>Start-up and frame time of the desktop host against a bare MonoGame window, in the same run.
-/// Run under a display (Xvfb is fine: it then measures software GL):
-/// <c>dotnet run -c Release --project tools/Brakko.HostBench [-- rounds frames]</c>.</summary>
-public static class Program
+/// <summary>The desktop host against a bare MonoGame window, figure by figure, in one run: each figure is measured
+/// several times, game and bare window taking turns, and reported as median and spread with the ratio.
+/// Run under a display (Xvfb is fine: it then measures the software renderer):
+/// <c>dotnet run -c Release --project tools/Brakko.HostBench [-- --rounds N] [--quick]</c>.</summary>
+public static partial class Program
 {
     const string FirstFrameMark = "BENCH-FIRST-FRAME";
     const string FramesMark = "BENCH-FRAMES";
+    const string WorkMark = "BENCH-WORK";
+    const string InfoMark = "BENCH-INFO";
+    const int Width = 495;
+    const int Height = 880;
     const int WarmUp = 120;
 
     static readonly CultureInfo Inv = CultureInfo.InvariantCulture;
@@ -20,74 +26,74 @@ public static class Program
     {
         if (args.Length > 0 && args[0] == "bare")
         {
-            return RunBare(int.Parse(args[1], Inv));
+            // bare FRAMES SPRITES throttled|fast
+            return RunBare(int.Parse(args[1], Inv), int.Parse(args[2], Inv), args[3] == "throttled");
         }
-        if (args.Length > 0 && args[0] is "busy" or "busy-mixed")
+        if (args.Length > 0 && args[0] == "busy")
         {
-            BusyScene.Interleave = args[0] == "busy-mixed";
-            return RunBusy(int.Parse(args[1], Inv), false);
+            return RunBusy(int.Parse(args[1], Inv));
         }
-        if (args.Length > 0 && args[0] == "play")
+        int rounds = 3;
+        bool quick = false;
+        string? program = null;
+        for (int i = 0; i < args.Length; i++)
         {
-            return RunBusy(int.Parse(args[1], Inv), true);
+            if (args[i] == "--rounds" && i + 1 < args.Length)
+            {
+                rounds = int.Parse(args[++i], Inv);
+            }
+            else if (args[i] == "--quick")
+            {
+                quick = true;
+            }
+            else if (args[i] == "--program" && i + 1 < args.Length)
+            {
+                program = Path.GetFullPath(args[++i]);
+            }
         }
-        int rounds = args.Length > 0 ? int.Parse(args[0], Inv) : 7;
-        int frames = args.Length > 1 ? int.Parse(args[1], Inv) : 1200;
-        return Compare(rounds, frames);
+        return Compare(Math.Max(1, rounds), quick, program);
     }
 
-    /// <summary>Written by a child at its first drawn frame; the parent times from start to this line.</summary>
+    /// <summary>Written by a child at its first drawn frame, with the milliseconds since its process started.</summary>
     public static void ReportFirstFrame()
     {
-        Console.Out.WriteLine(FirstFrameMark);
+        double ms = (DateTime.Now - Process.GetCurrentProcess().StartTime).TotalMilliseconds;
+        Console.Out.WriteLine(FirstFrameMark + " " + ms.ToString("F1", Inv));
         Console.Out.Flush();
     }
 
-    static int RunBare(int frames)
+    static int RunBare(int frames, int sprites, bool throttled)
     {
-        using var game = new BareWindow(frames);
+        using var game = new BareWindow(Width, Height, frames, sprites, throttled);
         game.Run();
-        PrintFrames(game.Clock);
+        PrintFrames(game.Clock.Intervals, game.Clock.Work);
         return 0;
     }
 
-    /// <summary>The busy scene, or with <paramref name="playScreen"/> the game's own play screen.</summary>
-    static int RunBusy(int frames, bool playScreen)
+    /// <summary>A scene busier than any screen: 500 moving sprites, 100 changing labels, 3 particle effects, unthrottled.</summary>
+    static int RunBusy(int frames)
     {
         DataPaths.PersistentDataPath = Path.Combine(Path.GetTempPath(), "brakko-hostbench-" + Environment.ProcessId);
+        var options = new HostOptions { Width = Width, Height = Height, Unthrottled = true, ExitAfterFrames = frames, Seed = 3 };
+        Scenes.Register(BusyScene.Name, BusyScene.Build);
+        using var host = new BrakkoHost(options, null, BusyScene.Name);
         var clock = new FrameClock();
-        var options = new HostOptions { Width = 540, Height = 960, Unthrottled = true, ExitAfterFrames = frames, Seed = 3 };
-        string first = BusyScene.Name;
-        if (playScreen)
-        {
-            Brakko.Game.GameScenes.RegisterAll();
-            first = Brakko.Desktop.Program.FirstScene;
-            options.StartScene = "1_Game";
-        }
-        else
-        {
-            Scenes.Register(BusyScene.Name, BusyScene.Build);
-        }
-        using var host = new BrakkoHost(options, null, first);
-        long allocStart = 0, allocEnd = 0;
-        int gcStart = 0, gcEnd = 0;
+        long quads = 0;
+        int counted = 0;
         host.AfterFrame = f =>
         {
-            clock.Tick();
-            if (f == WarmUp)
+            clock.Tick(0);
+            if (f > WarmUp)
             {
-                allocStart = GC.GetAllocatedBytesForCurrentThread();
-                gcStart = GC.CollectionCount(0);
-            }
-            else if (f == frames - 1)
-            {
-                allocEnd = GC.GetAllocatedBytesForCurrentThread();
-                gcEnd = GC.CollectionCount(0);
+                quads += host.Renderer?.Batch.Quads ?? 0;
+                counted++;
             }
         };
         host.Run();
-        var r = host.Renderer;
-        PrintFrames(clock);
+        PrintFrames(clock.Intervals, clock.Work);
+        var stats = host.DrawStats;
+        Console.Out.WriteLine(InfoMark + " quads " + (quads / Math.Max(1, counted)).ToString(Inv)
+            + " alloc " + (stats.AllocatedAfterWarmUp / (double)Math.Max(1, stats.CountedFrames)).ToString("F1", Inv));
         try
         {
             Directory.Delete(DataPaths.PersistentDataPath, true);
@@ -95,181 +101,450 @@ public static class Program
         catch (IOException)
         {
         }
-        Console.Out.WriteLine("drawn items: " + r?.LastWorldItems + " world, " + r?.LastInterfaceItems + " interface; draw calls "
-            + r?.Batch.DrawCalls + ", texture switches " + r?.Batch.TextureSwitches + "; allocated "
-            + ((allocEnd - allocStart) / (double)Math.Max(1, frames - 1 - WarmUp)).ToString("F0", Inv) + " bytes/frame, " + (gcEnd - gcStart) + " gen-0 collections");
         return 0;
     }
 
-    static void PrintFrames(FrameClock clock)
+    static void PrintFrames(IReadOnlyList<double> intervals, IReadOnlyList<double> work)
     {
-        var (mean, p50, p95, count) = clock.Summary(WarmUp);
-        Console.Out.WriteLine(FramesMark + " " + mean.ToString("R", Inv) + " " + p50.ToString("R", Inv) + " " + p95.ToString("R", Inv) + " " + count.ToString(Inv));
+        var s = intervals.Skip(WarmUp).OrderBy(x => x).ToArray();
+        var w = work.Skip(WarmUp).OrderBy(x => x).ToArray();
+        if (s.Length > 0)
+        {
+            Console.Out.WriteLine(FramesMark + " " + F3(s.Average()) + " " + F3(Pct(s, 0.5)) + " " + F3(Pct(s, 0.99)) + " " + F3(s[^1]));
+        }
+        if (w.Length > 0)
+        {
+            Console.Out.WriteLine(WorkMark + " " + F3(Pct(w, 0.5)) + " " + F3(w[^1]));
+        }
     }
 
-    static int Compare(int rounds, int frames)
+    static double Pct(double[] sorted, double p) => sorted[Math.Min(sorted.Length - 1, (int)(sorted.Length * p))];
+
+    // The comparison
+
+    sealed class Figure(string key, string title, string unit, string target)
+    {
+        public readonly string Key = key;
+        public readonly string Title = title;
+        public readonly string Unit = unit;
+        public readonly string Target = target;
+        public readonly List<double> Game = new();
+        public readonly List<double> Bare = new();
+        public string Note = "";
+        public bool NoRatio;
+    }
+
+    static int Compare(int rounds, bool quick, string? program)
     {
         if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")))
         {
             Console.Error.WriteLine("HostBench needs a display: run it with DISPLAY set (for example under Xvfb :99).");
             return 2;
         }
-        string self = typeof(Program).Assembly.Location;
-        string brakko = FindBrakko();
-        string data = Path.Combine(Path.GetTempPath(), "brakko-hostbench-" + Environment.ProcessId);
-        string alConf = Path.Combine(Path.GetTempPath(), "brakko-hostbench-null-" + Environment.ProcessId + ".conf");
-        File.WriteAllText(alConf, "[general]\ndrivers=null\n");
-        Console.WriteLine("Brakko host bench: " + rounds + " cold starts each, " + frames + " frames each (first " + WarmUp + " not counted)");
-        Console.WriteLine("program: " + brakko);
+        var env = new Env(program);
+        Console.WriteLine("Brakko host bench: " + Width + "x" + Height + ", " + rounds + " rounds, game and bare window in turn");
+        Console.WriteLine("program: " + env.Brakko);
 
-        var brakkoStarts = new List<double>();
-        var bareStarts = new List<double>();
-        for (int i = 0; i < rounds; i++)
+        var first = new Figure("first-frame", "process start to first drawn start-menu frame", "ms", "≤ 1.3");
+        var cpu = new Figure("idle-cpu", "CPU of the whole process, start menu, no input", "% of a core", "≤ 1.3");
+        var rssMenu = new Figure("rss-menu", "peak resident memory, start menu", "MB", "≤ 1.3");
+        var rssGame = new Figure("rss-game", "peak resident memory, a scripted game (bare: same sprites)", "MB", "≤ 1.3");
+        var busyMean = new Figure("busy-mean", "drawn frame, busy field, mean (bare: same quads)", "ms", "≤ 1.0");
+        var busyP99 = new Figure("busy-p99", "drawn frame, busy field, 99th percentile", "ms", "≤ 1.1");
+        var worst = new Figure("worst-frame", "worst frame of a scripted game / its median frame", "x median", "≤ 2") { NoRatio = true };
+        var allocPlay = new Figure("alloc-play", "bytes allocated per drawn frame, scripted game", "B", "0") { NoRatio = true };
+        var allocBusy = new Figure("alloc-busy", "bytes allocated per drawn frame, busy field", "B", "0") { NoRatio = true };
+        var figures = new[] { first, cpu, rssMenu, rssGame, busyMean, busyP99, worst, allocPlay, allocBusy };
+
+        int idleSeconds = quick ? 4 : 10;
+        int gameFrames = quick ? 900 : 2400;
+        int busyFrames = quick ? 600 : 1500;
+
+        // Warm the disk cache once for both.
+        env.GameFirstFrame();
+        env.BareFirstFrame();
+        for (int r = 0; r < rounds; r++)
         {
-            // Alternate so disk cache and CPU clock changes hit both alike; round 0 only warms the caches.
-            double b = TimeToFirstFrame([brakko, "--size", "540x960", "--data-dir", data, "--exit-after-frames", "3"], "First frame drawn", alConf);
-            double w = TimeToFirstFrame([self, "bare", "3"], FirstFrameMark, alConf);
-            if (i > 0 || rounds == 1)
+            first.Game.Add(env.GameFirstFrame());
+            first.Bare.Add(env.BareFirstFrame());
+        }
+        for (int r = 0; r < rounds; r++)
+        {
+            var g = env.Idle(true, idleSeconds);
+            var b = env.Idle(false, idleSeconds);
+            cpu.Game.Add(g.cpu);
+            cpu.Bare.Add(b.cpu);
+            rssMenu.Game.Add(g.rssMb);
+            rssMenu.Bare.Add(b.rssMb);
+            rssMenu.Note = "resident now, game − bare, by mapping: " + string.Join(", ", g.maps.Keys.Union(b.maps.Keys)
+                .Select(k => (k, d: g.maps.GetValueOrDefault(k) - b.maps.GetValueOrDefault(k)))
+                .Where(x => Math.Abs(x.d) >= 1).OrderByDescending(x => Math.Abs(x.d)).Take(8)
+                .Select(x => x.k + " " + (x.d >= 0 ? "+" : "") + x.d.ToString("F0", Inv) + " MB"));
+        }
+        int quads = 0;
+        for (int r = 0; r < rounds; r++)
+        {
+            var g = env.Busy(busyFrames);
+            quads = g.quads;
+            var b = env.BareFrames(busyFrames, quads, throttled: false);
+            busyMean.Game.Add(g.mean);
+            busyMean.Bare.Add(b.mean);
+            busyP99.Game.Add(g.p99);
+            busyP99.Bare.Add(b.p99);
+            allocBusy.Game.Add(g.alloc);
+        }
+        busyMean.Note = "busy scene: 500 sprites, 100 labels, 3 particle effects = " + quads + " quads a frame";
+        int playQuads = 0;
+        for (int r = 0; r < rounds; r++)
+        {
+            var g = env.ScriptedGame(gameFrames);
+            playQuads = g.quads;
+            var b = env.BareFrames(gameFrames, Math.Max(1, g.quads), throttled: true);
+            rssGame.Game.Add(g.rssMb);
+            rssGame.Bare.Add(b.rssMb);
+            worst.Game.Add(g.worst / Math.Max(0.001, g.median));
+            worst.Bare.Add(b.worst / Math.Max(0.001, b.median));
+            allocPlay.Game.Add(g.alloc);
+            worst.Note = "game: median " + F3(g.median) + " ms, worst " + F3(g.worst) + " ms at frame " + g.worstFrame + ", " + g.fullCollections
+                + " full collections after the warm-up; bare: median " + F3(b.median) + " ms, worst " + F3(b.worst) + " ms";
+        }
+        rssGame.Note = "scripted game: tools/scripts/demo.txt, " + gameFrames + " frames; bare window draws " + playQuads + " sprites a frame";
+        env.Cleanup();
+
+        Console.WriteLine();
+        Console.WriteLine("| figure | game | bare | ratio | target |");
+        Console.WriteLine("|---|---|---|---|---|");
+        foreach (var f in figures)
+        {
+            string ratio = f.NoRatio || f.Bare.Count == 0 ? "" : Ratio(f).ToString("F2", Inv);
+            Console.WriteLine("| " + f.Title + " (" + f.Unit + ") | " + Spread(f.Game) + " | " + (f.Bare.Count > 0 ? Spread(f.Bare) : "") + " | " + ratio + " | " + f.Target + " |");
+        }
+        Console.WriteLine();
+        foreach (var f in figures)
+        {
+            if (f.Note.Length > 0)
             {
-                brakkoStarts.Add(b);
-                bareStarts.Add(w);
+                Console.WriteLine("note, " + f.Key + ": " + f.Note);
             }
         }
-        double bMed = Median(brakkoStarts), wMed = Median(bareStarts);
         Console.WriteLine();
-        Console.WriteLine("Start to first drawn frame (median of " + brakkoStarts.Count + ")");
-        Console.WriteLine("  bare MonoGame window : " + F(wMed) + " ms   (min " + F(bareStarts.Min()) + ")");
-        Console.WriteLine("  Brakko start menu    : " + F(bMed) + " ms   (min " + F(brakkoStarts.Min()) + ")");
-        Console.WriteLine("  ratio                : " + (bMed / wMed).ToString("F2", Inv) + "x");
-
-        var bare = Frames([self, "bare", frames.ToString(Inv)], alConf, out _);
-        var busy = Frames([self, "busy", frames.ToString(Inv)], alConf, out string busyInfo);
-        var mixed = Frames([self, "busy-mixed", frames.ToString(Inv)], alConf, out string mixedInfo);
-        var play = Frames([self, "play", frames.ToString(Inv)], alConf, out string playInfo);
-        Console.WriteLine();
-        Console.WriteLine("Frame time, unthrottled, 540x960 (mean / median / 95th percentile)");
-        Console.WriteLine("  bare window (clear + present)              : " + F3(bare.mean) + " / " + F3(bare.p50) + " / " + F3(bare.p95) + " ms");
-        Console.WriteLine("  busy (500 sprites, 100 labels, 3 effects)  : " + F3(busy.mean) + " / " + F3(busy.p50) + " / " + F3(busy.p95) + " ms");
-        Console.WriteLine("  busy / bare (mean)                         : " + (busy.mean / bare.mean).ToString("F2", Inv) + "x");
-        Console.WriteLine("  busy above bare (mean)                     : " + F3(busy.mean - bare.mean) + " ms of a 16.667 ms frame");
-        Console.WriteLine("    " + busyInfo);
-        Console.WriteLine("  busy, pictures alternating in one order    : " + F3(mixed.mean) + " / " + F3(mixed.p50) + " / " + F3(mixed.p95) + " ms ("
-            + (mixed.mean / bare.mean).ToString("F2", Inv) + "x)");
-        Console.WriteLine("    " + mixedInfo);
-        Console.WriteLine("  the game's play screen at its start        : " + F3(play.mean) + " / " + F3(play.p50) + " / " + F3(play.p95) + " ms ("
-            + (play.mean / bare.mean).ToString("F2", Inv) + "x)");
-        Console.WriteLine("    " + playInfo);
-        try
+        foreach (var f in figures)
         {
-            Directory.Delete(data, true);
-            File.Delete(alConf);
-        }
-        catch (IOException)
-        {
+            string line = f.Key + ": game " + Num(Median(f.Game)) + " " + f.Unit;
+            if (f.Bare.Count > 0)
+            {
+                line += ", bare " + Num(Median(f.Bare)) + " " + f.Unit;
+            }
+            if (!f.NoRatio && f.Bare.Count > 0)
+            {
+                line += ", ratio " + Ratio(f).ToString("F2", Inv);
+            }
+            Console.WriteLine(line + " (target " + f.Target + ")");
         }
         return 0;
     }
 
-    static string F(double v) => v.ToString("F0", Inv);
+    static double Ratio(Figure f) => Median(f.Game) / Math.Max(1e-9, Median(f.Bare));
+
+    static string Spread(List<double> v) => Num(Median(v)) + " [" + Num(v.Min()) + "–" + Num(v.Max()) + "]";
+
+    static string Num(double v) => Math.Abs(v) >= 100 ? v.ToString("F0", Inv) : Math.Abs(v) >= 10 ? v.ToString("F1", Inv) : v.ToString("F2", Inv);
 
     static string F3(double v) => v.ToString("F3", Inv);
 
     static double Median(List<double> v)
     {
+        if (v.Count == 0)
+        {
+            return 0;
+        }
         var s = v.OrderBy(x => x).ToArray();
         return s.Length % 2 == 1 ? s[s.Length / 2] : (s[s.Length / 2 - 1] + s[s.Length / 2]) / 2;
     }
 
-    static ProcessStartInfo Child(string[] args, string alConf)
-    {
-        var psi = new ProcessStartInfo(Environment.ProcessPath != null && Path.GetFileNameWithoutExtension(Environment.ProcessPath) == "dotnet" ? Environment.ProcessPath : "dotnet")
-        {
-            RedirectStandardOutput = true,
-            RedirectStandardError = true,
-            UseShellExecute = false,
-        };
-        foreach (var a in args)
-        {
-            psi.ArgumentList.Add(a);
-        }
-        psi.Environment["ALSOFT_CONF"] = alConf;
-        return psi;
-    }
+    [GeneratedRegex(@"First frame drawn after (\d+) ms")]
+    private static partial Regex GameFirstFrameLine();
 
-    /// <summary>Wall time from starting the process to the line that says its first frame is drawn.</summary>
-    static double TimeToFirstFrame(string[] args, string mark, string alConf)
-    {
-        var psi = Child(args, alConf);
-        var sw = Stopwatch.StartNew();
-        double at = -1;
-        using var p = new Process { StartInfo = psi };
-        DataReceivedEventHandler seen = (_, e) =>
-        {
-            if (e.Data != null && at < 0 && e.Data.Contains(mark, StringComparison.Ordinal))
-            {
-                at = sw.Elapsed.TotalMilliseconds;
-            }
-        };
-        p.OutputDataReceived += seen;
-        p.ErrorDataReceived += seen;
-        p.Start();
-        p.BeginOutputReadLine();
-        p.BeginErrorReadLine();
-        if (!p.WaitForExit(60000))
-        {
-            p.Kill(true);
-        }
-        p.WaitForExit();
-        if (at < 0)
-        {
-            throw new InvalidOperationException("no first frame from " + string.Join(' ', args) + " (exit " + p.ExitCode + ")");
-        }
-        return at;
-    }
+    [GeneratedRegex(@"allocated while drawing after \d+ drawn frames: (\d+) B in (\d+) frames")]
+    private static partial Regex AllocLine();
 
-    static (double mean, double p50, double p95) Frames(string[] args, string alConf, out string info)
-    {
-        var psi = Child(args, alConf);
-        using var p = Process.Start(psi)!;
-        p.ErrorDataReceived += (_, _) => { };
-        p.BeginErrorReadLine();
-        string output = p.StandardOutput.ReadToEnd();
-        p.WaitForExit();
-        info = "";
-        (double, double, double)? times = null;
-        foreach (var line in output.Split('\n'))
-        {
-            if (line.StartsWith("drawn items", StringComparison.Ordinal))
-            {
-                info = line.Trim();
-            }
-            if (line.StartsWith(FramesMark, StringComparison.Ordinal))
-            {
-                var w = line.Split(' ');
-                times = (double.Parse(w[1], Inv), double.Parse(w[2], Inv), double.Parse(w[3], Inv));
-            }
-        }
-        return times ?? throw new InvalidOperationException("no frame times from " + string.Join(' ', args) + ":\n" + output);
-    }
+    [GeneratedRegex(@"Frame work: median ([\d.]+) ms, worst ([\d.]+) ms at frame (\d+); (\d+) quads a drawn frame; (\d+) full collections")]
+    private static partial Regex WorkLine();
 
-    /// <summary>The desktop project's own build of the same configuration, else the copy beside this tool.</summary>
-    static string FindBrakko()
+    /// <summary>Children, files and the /proc readings the figures come from.</summary>
+    sealed class Env
     {
-        var here = new DirectoryInfo(AppContext.BaseDirectory.TrimEnd(Path.DirectorySeparatorChar));
-        string framework = here.Name;
-        string? configuration = here.Parent?.Name;
-        for (var d = here; d != null; d = d.Parent)
+        readonly string self = typeof(Program).Assembly.Location;
+        readonly string data = Path.Combine(Path.GetTempPath(), "brakko-hostbench-" + Environment.ProcessId);
+        readonly string alConf = Path.Combine(Path.GetTempPath(), "brakko-hostbench-null-" + Environment.ProcessId + ".conf");
+        readonly string script;
+
+        public Env(string? program)
         {
-            if (File.Exists(Path.Combine(d.FullName, "Brakko.sln")) && configuration != null)
+            Brakko = program ?? FindBrakko();
+            File.WriteAllText(alConf, "[general]\ndrivers=null\n");
+            // The demo's screenshots are the script's own cost, not the game's: the bench plays it without them.
+            script = Path.Combine(Path.GetTempPath(), "brakko-hostbench-demo-" + Environment.ProcessId + ".txt");
+            File.WriteAllLines(script, File.ReadAllLines(FindScript()).Where(l => !l.Contains("screenshot", StringComparison.Ordinal)));
+        }
+
+        public string Brakko { get; }
+
+        string Size => Width + "x" + Height;
+
+        public double GameFirstFrame()
+        {
+            var (_, err) = RunToEnd([Brakko, "--size", Size, "--data-dir", Fresh(), "--exit-after-frames", "3"], null);
+            var m = GameFirstFrameLine().Match(err);
+            return m.Success ? double.Parse(m.Groups[1].Value, Inv) : throw new InvalidOperationException("no first frame:\n" + err);
+        }
+
+        public double BareFirstFrame()
+        {
+            var (output, _) = RunToEnd([self, "bare", "3", "0", "throttled"], null);
+            return double.Parse(Field(output, FirstFrameMark, 1), Inv);
+        }
+
+        /// <summary>Start menu (or bare window) left alone: CPU over <paramref name="seconds"/> after it settled, peak RSS.</summary>
+        public (double cpu, double rssMb, Dictionary<string, double> maps) Idle(bool game, int seconds)
+        {
+            string[] args = game
+                ? [Brakko, "--size", Size, "--data-dir", Fresh(), "--exit-after-frames", "1000000"]
+                : [self, "bare", "1000000", "0", "throttled"];
+            using var p = Process.Start(Child(args))!;
+            using var firstSeen = new ManualResetEventSlim();
+            DataReceivedEventHandler watch = (_, e) =>
             {
-                string dll = Path.Combine(d.FullName, "src", "Brakko.Desktop", "bin", configuration, framework, "Brakko.dll");
-                if (File.Exists(dll))
+                if (e.Data != null && (e.Data.Contains("First frame drawn", StringComparison.Ordinal) || e.Data.StartsWith(FirstFrameMark, StringComparison.Ordinal)))
                 {
-                    return dll;
+                    firstSeen.Set();
                 }
-                break;
+            };
+            p.OutputDataReceived += watch;
+            p.ErrorDataReceived += watch;
+            p.BeginOutputReadLine();
+            p.BeginErrorReadLine();
+            if (!firstSeen.Wait(60000))
+            {
+                p.Kill(true);
+                throw new InvalidOperationException("no first frame from " + string.Join(' ', args));
+            }
+            Thread.Sleep(2000);
+            long t0 = CpuTicks(p.Id);
+            var wall = Stopwatch.StartNew();
+            Thread.Sleep(seconds * 1000);
+            long t1 = CpuTicks(p.Id);
+            double elapsed = wall.Elapsed.TotalSeconds;
+            double rss = PeakRssMb(p.Id);
+            var maps = Mappings(p.Id);
+            p.Kill(true);
+            p.WaitForExit();
+            return ((t1 - t0) / 100.0 / elapsed * 100.0, rss, maps);
+        }
+
+        public (double mean, double p99, int quads, double alloc) Busy(int frames)
+        {
+            var (output, _) = RunToEnd([self, "busy", frames.ToString(Inv)], null);
+            return (Num(output, FramesMark, 1), Num(output, FramesMark, 3), (int)Num(output, InfoMark, 2), Num(output, InfoMark, 4));
+        }
+
+        public (double mean, double p99, double median, double worst, double rssMb) BareFrames(int frames, int sprites, bool throttled)
+        {
+            double rss = 0;
+            var (output, _) = RunToEnd([self, "bare", frames.ToString(Inv), sprites.ToString(Inv), throttled ? "throttled" : "fast"], pid => rss = Math.Max(rss, PeakRssMb(pid)));
+            return (Num(output, FramesMark, 1), Num(output, FramesMark, 3), Num(output, WorkMark, 1), Num(output, WorkMark, 2), rss);
+        }
+
+        public (double rssMb, double median, double worst, int worstFrame, int fullCollections, double alloc, int quads) ScriptedGame(int frames)
+        {
+            double rss = 0;
+            var (_, err) = RunToEnd(
+                [Brakko, "--size", Size, "--seed", "3", "--data-dir", Fresh(), "--start-scene", "1_Game", "--script", script, "--exit-after-frames", frames.ToString(Inv)],
+                pid => rss = Math.Max(rss, PeakRssMb(pid)));
+            var w = WorkLine().Match(err);
+            var a = AllocLine().Match(err);
+            if (!w.Success || !a.Success)
+            {
+                // An older program (given with --program) does not report its frames.
+                return (rss, double.NaN, double.NaN, 0, 0, double.NaN, 500);
+            }
+            double alloc = double.Parse(a.Groups[1].Value, Inv) / Math.Max(1, int.Parse(a.Groups[2].Value, Inv));
+            return (rss, double.Parse(w.Groups[1].Value, Inv), double.Parse(w.Groups[2].Value, Inv), int.Parse(w.Groups[3].Value, Inv),
+                int.Parse(w.Groups[5].Value, Inv), alloc, int.Parse(w.Groups[4].Value, Inv));
+        }
+
+        public void Cleanup()
+        {
+            try
+            {
+                Directory.Delete(data, true);
+                File.Delete(alConf);
+                File.Delete(script);
+            }
+            catch (IOException)
+            {
             }
         }
-        return Path.Combine(AppContext.BaseDirectory, "Brakko.dll");
+
+        string Fresh()
+        {
+            string d = Path.Combine(data, Guid.NewGuid().ToString("N")[..8]);
+            Directory.CreateDirectory(d);
+            return d;
+        }
+
+        ProcessStartInfo Child(string[] args)
+        {
+            string host = Environment.ProcessPath != null && Path.GetFileNameWithoutExtension(Environment.ProcessPath) == "dotnet" ? Environment.ProcessPath : "dotnet";
+            var psi = new ProcessStartInfo(host)
+            {
+                RedirectStandardOutput = true,
+                RedirectStandardError = true,
+                UseShellExecute = false,
+            };
+            foreach (var a in args)
+            {
+                psi.ArgumentList.Add(a);
+            }
+            psi.Environment["ALSOFT_CONF"] = alConf;
+            return psi;
+        }
+
+        /// <summary>Runs a child to its end; <paramref name="poll"/> sees its pid every 50 ms while it runs.</summary>
+        (string output, string error) RunToEnd(string[] args, Action<int>? poll)
+        {
+            using var p = Process.Start(Child(args))!;
+            var err = new System.Text.StringBuilder();
+            p.ErrorDataReceived += (_, e) =>
+            {
+                if (e.Data != null)
+                {
+                    lock (err)
+                    {
+                        err.AppendLine(e.Data);
+                    }
+                }
+            };
+            p.BeginErrorReadLine();
+            var output = p.StandardOutput.ReadToEndAsync();
+            var limit = Stopwatch.StartNew();
+            while (!p.WaitForExit(50))
+            {
+                poll?.Invoke(p.Id);
+                if (limit.Elapsed > TimeSpan.FromMinutes(3))
+                {
+                    p.Kill(true);
+                    throw new InvalidOperationException("child did not end: " + string.Join(' ', args));
+                }
+            }
+            p.WaitForExit();
+            lock (err)
+            {
+                return (output.Result, err.ToString());
+            }
+        }
+
+        string FindBrakko()
+        {
+            var here = new DirectoryInfo(AppContext.BaseDirectory.TrimEnd(Path.DirectorySeparatorChar));
+            string framework = here.Name;
+            string? configuration = here.Parent?.Name;
+            for (var d = here; d != null; d = d.Parent)
+            {
+                if (File.Exists(Path.Combine(d.FullName, "Brakko.sln")) && configuration != null)
+                {
+                    string dll = Path.Combine(d.FullName, "src", "Brakko.Desktop", "bin", configuration, framework, "Brakko.dll");
+                    if (File.Exists(dll))
+                    {
+                        return dll;
+                    }
+                    break;
+                }
+            }
+            return Path.Combine(AppContext.BaseDirectory, "Brakko.dll");
+        }
+
+        static string FindScript()
+        {
+            for (var d = new DirectoryInfo(AppContext.BaseDirectory); d != null; d = d.Parent)
+            {
+                string s = Path.Combine(d.FullName, "tools", "scripts", "demo.txt");
+                if (File.Exists(s))
+                {
+                    return s;
+                }
+            }
+            throw new FileNotFoundException("tools/scripts/demo.txt not found above " + AppContext.BaseDirectory);
+        }
+
+        static string Field(string output, string mark, int index)
+        {
+            foreach (var line in output.Split('\n'))
+            {
+                if (line.StartsWith(mark, StringComparison.Ordinal))
+                {
+                    return line.Trim().Split(' ')[index];
+                }
+            }
+            throw new InvalidOperationException("no " + mark + " line in:\n" + output);
+        }
+
+        static double Num(string output, string mark, int index) => double.Parse(Field(output, mark, index), Inv);
+
+        /// <summary>User and system time of the process, in clock ticks (100 a second).</summary>
+        static long CpuTicks(int pid)
+        {
+            string stat = File.ReadAllText("/proc/" + pid + "/stat");
+            var f = stat[(stat.LastIndexOf(')') + 2)..].Split(' ');
+            // Fields after the name: state is 0, utime 11, stime 12.
+            return long.Parse(f[11], Inv) + long.Parse(f[12], Inv);
+        }
+
+        /// <summary>Resident megabytes by what is mapped: each library or file by name, "[heap]" (the C heap) and
+        /// "[anon]" (the managed heap, compiled code and other anonymous memory).</summary>
+        public static Dictionary<string, double> Mappings(int pid)
+        {
+            var by = new Dictionary<string, double>();
+            string name = "[anon]";
+            try
+            {
+                foreach (var line in File.ReadLines("/proc/" + pid + "/smaps"))
+                {
+                    var f = line.Split(' ', StringSplitOptions.RemoveEmptyEntries);
+                    if (f.Length >= 5 && f[1].Length == 4 && f[0].Contains('-', StringComparison.Ordinal) && Uri.IsHexDigit(f[0][0]))
+                    {
+                        // "start-end perms offset dev inode [path]"
+                        name = f.Length > 5 ? (Path.GetFileName(f[5]) is { Length: > 0 } n ? n : f[5]) : "[anon]";
+                    }
+                    else if (line.StartsWith("Rss:", StringComparison.Ordinal))
+                    {
+                        double kb = double.Parse(line[4..].Trim().Split(' ')[0], Inv);
+                        by[name] = by.GetValueOrDefault(name) + kb / 1024.0;
+                    }
+                }
+            }
+            catch (IOException)
+            {
+            }
+            return by;
+        }
+
+        static double PeakRssMb(int pid)
+        {
+            try
+            {
+                foreach (var line in File.ReadLines("/proc/" + pid + "/status"))
+                {
+                    if (line.StartsWith("VmHWM:", StringComparison.Ordinal))
+                    {
+                        return long.Parse(line[6..].Trim().Split(' ')[0], Inv) / 1024.0;
+                    }
+                }
+            }
+            catch (IOException)
+            {
+            }
+            return 0;
+        }
     }
 }

@@ -19,6 +19,7 @@ public sealed class QuadBatch : IFontStashRenderer2, IDisposable
     readonly RasterizerState unclipped = new() { CullMode = CullMode.None };
     int vertexCount;
     int indexCount;
+    int trianglesFlushed;
     Texture2D? texture;
     Rectangle? clip;
 
@@ -39,10 +40,14 @@ public sealed class QuadBatch : IFontStashRenderer2, IDisposable
 
     public int TextureSwitches { get; private set; }
 
+    /// <summary>Quads (pairs of triangles) drawn since the frame began.</summary>
+    public int Quads => (trianglesFlushed + indexCount / 3) / 2;
+
     public void Begin(int width, int height)
     {
         DrawCalls = 0;
         TextureSwitches = 0;
+        trianglesFlushed = 0;
         effect.Projection = Matrix.CreateOrthographicOffCenter(0, width, height, 0, 0, 1);
         effect.View = Matrix.Identity;
         effect.World = Matrix.Identity;
@@ -151,6 +156,7 @@ public sealed class QuadBatch : IFontStashRenderer2, IDisposable
         device.Textures[0] = texture;
         device.DrawUserIndexedPrimitives(PrimitiveType.TriangleList, vertices, 0, vertexCount, indices, 0, indexCount / 3);
         DrawCalls++;
+        trianglesFlushed += indexCount / 3;
         vertexCount = 0;
         indexCount = 0;
     }

@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using Brakko.Engine;
 using FontStashSharp;
 using Microsoft.Xna.Framework.Graphics;
@@ -39,8 +40,11 @@ public sealed class SceneRenderer : IDisposable
     readonly List<WorldDrawItem> world = new(1024);
     readonly List<UIDrawItem> ui = new(512);
     readonly List<Sprite?> missing = new(64);
+    readonly Dictionary<Component, TextRaster> rasters = new(1024);
     int width;
     int height;
+    int drawnWidth;
+    int drawnHeight;
     NMatrix worldToScreen;
     Affine cameraAffine;
 
@@ -49,7 +53,7 @@ public sealed class SceneRenderer : IDisposable
         this.device = device;
         batch = new QuadBatch(device);
         textures = new TextureCache(device, batch.White);
-        fonts = new FontLibrary();
+        fonts = new FontLibrary(device);
     }
 
     public QuadBatch Batch => batch;
@@ -62,10 +66,62 @@ public sealed class SceneRenderer : IDisposable
 
     public int LastInterfaceItems { get; private set; }
 
-    public void Render()
+    /// <summary>Frames drawn whatever they hold after the window opens, changes size or comes back (and at least two
+    /// seconds of them): the GL driver takes the window's new size only as it presents, and on a busy machine that can
+    /// take a while, so a still screen drawn once just then could keep a stale size.</summary>
+    public const int SettleFrames = 120;
+
+    static readonly long SettleTicks = Stopwatch.Frequency * 2;
+
+    int settleFrames = SettleFrames;
+
+    /// <summary>Draws the next <see cref="SettleFrames"/> frames, and at least two seconds, whatever they hold.</summary>
+    public void Settle()
     {
-        width = device.PresentationParameters.BackBufferWidth;
-        height = device.PresentationParameters.BackBufferHeight;
+        settleFrames = SettleFrames;
+        settleUntil = Stopwatch.GetTimestamp() + SettleTicks;
+    }
+
+    long settleUntil = Stopwatch.GetTimestamp() + SettleTicks;
+
+    /// <summary>Frames drawn so far.</summary>
+    public int FramesDrawn { get; private set; }
+
+    /// <summary>Frames not drawn because they would have looked like the last drawn one.</summary>
+    public int FramesSkipped { get; private set; }
+
+    /// <summary>Collects the scene and draws it, unless it would look exactly like the last drawn frame and
+    /// <paramref name="force"/> is false. Returns whether it drew (the host presents only then).</summary>
+    public bool Render(bool force = false)
+    {
+        int fullWidth = device.PresentationParameters.BackBufferWidth;
+        int fullHeight = device.PresentationParameters.BackBufferHeight;
+        textures.Prefetch();
+        Collect();
+        if (rasters.Count > 4096)
+        {
+            // Texts of screens long gone; the live ones are found again at their next frame.
+            rasters.Clear();
+        }
+        bool resized = fullWidth != drawnWidth || fullHeight != drawnHeight;
+        if (resized)
+        {
+            Settle();
+        }
+        bool settling = settleFrames > 0 || Stopwatch.GetTimestamp() < settleUntil;
+        if (settling)
+        {
+            settleFrames--;
+        }
+        if (!VisibleState.HasChanged(world, ui, out ulong fingerprint) && !force && !settling)
+        {
+            FramesSkipped++;
+            return false;
+        }
+        drawnWidth = fullWidth;
+        drawnHeight = fullHeight;
+        width = fullWidth;
+        height = fullHeight;
         // After a resize the device can keep the old viewport.
         device.SetRenderTarget(null);
         device.Viewport = new Viewport(0, 0, width, height);
@@ -76,7 +132,6 @@ public sealed class SceneRenderer : IDisposable
             worldToScreen = cam.WorldToScreenMatrix;
             cameraAffine = Combine(NMatrix.Identity);
         }
-        Collect();
         PreloadMissingPictures();
         LastWorldItems = world.Count;
         LastInterfaceItems = ui.Count;
@@ -95,7 +150,16 @@ public sealed class SceneRenderer : IDisposable
         }
         batch.End();
         batch.SetClip(null);
+        VisibleState.MarkDrawn(fingerprint);
+        FramesDrawn++;
+        return true;
     }
+
+    /// <summary>Work that can wait until a frame is on screen: the number glyphs of the font sizes in use.</summary>
+    public void AfterDrawn() => fonts.PrepareFigures(2);
+
+    /// <summary>Starts decoding the pictures the game has named (a new scene's), so its first frame finds them ready.</summary>
+    public void Prefetch() => textures.Prefetch();
 
     // Collecting
 
@@ -224,7 +288,7 @@ public sealed class SceneRenderer : IDisposable
         }
         float alignX = tm.Alignment switch { TextAlign.Left => 0f, TextAlign.Right => 1f, _ => 0.5f };
         float outlinePx = tm.OutlineWidth * unitPx;
-        DrawTextAt(tm.Text, px, a, alignX, tm.Color, tm.Bold, tm.OutlineColor, outlinePx);
+        DrawTextAt(tm, tm.Text, px, a, alignX, tm.Color, tm.Bold, tm.OutlineColor, outlinePx);
     }
 
     void DrawParticles(ParticleEffect pe)
@@ -334,7 +398,7 @@ public sealed class SceneRenderer : IDisposable
             {
                 var outline = lbl.OutlineColor with { A = lbl.OutlineColor.A * (lbl.Color.A > 0 ? item.Color.A / lbl.Color.A : 0f) };
                 string text = lbl.WordWrap ? lbl.LaidOutText(2 * hw, 2 * hh, px, fonts) : lbl.Text;
-                DrawTextInBox(text, px, a, hw, hh, 1f, lbl.Alignment, item.Color, lbl.Bold, outline, item.OutlinePixels, lbl.ShrinkToFit && !lbl.WordWrap);
+                DrawTextInBox(lbl, text, px, a, hw, hh, 1f, lbl.Alignment, item.Color, lbl.Bold, outline, item.OutlinePixels, lbl.ShrinkToFit && !lbl.WordWrap);
             }
         }
     }
@@ -470,11 +534,11 @@ public sealed class SceneRenderer : IDisposable
     // Text
 
     /// <summary>Text laid out in a box of the element (local units); alignment by anchor; shrinks to the box width.</summary>
-    void DrawTextInBox(string text, float px, in Affine a, float hw, float hh, float pxPerLocal, TextAnchor anchor, EColor color, bool bold, EColor outline, float outlinePx, bool shrink)
+    void DrawTextInBox(Component owner, string text, float px, in Affine a, float hw, float hh, float pxPerLocal, TextAnchor anchor, EColor color, bool bold, EColor outline, float outlinePx, bool shrink)
     {
-        int ipx = (int)MathF.Round(px);
+        int ipx = RasterSize(owner, px);
         var font = fonts.Get(ipx);
-        float scale = px / Math.Max(4, ipx);
+        float scale = px / ipx;
         var m = font.MeasureString(text);
         float boxW = 2 * hw * pxPerLocal;
         float boxH = 2 * hh * pxPerLocal;
@@ -507,15 +571,82 @@ public sealed class SceneRenderer : IDisposable
     }
 
     /// <summary>Text around a point (world labels): <paramref name="alignX"/> 0 starts there, 0.5 centres, 1 ends there; centred vertically.</summary>
-    void DrawTextAt(string text, float px, in Affine a, float alignX, EColor color, bool bold, EColor outline, float outlinePx)
+    void DrawTextAt(Component owner, string text, float px, in Affine a, float alignX, EColor color, bool bold, EColor outline, float outlinePx)
     {
-        int ipx = (int)MathF.Round(px);
+        int ipx = RasterSize(owner, px);
         var font = fonts.Get(ipx);
-        float scale = px / Math.Max(4, ipx);
+        float scale = px / ipx;
         var m = font.MeasureString(text);
         var origin = new Vector2(m.X * alignX, font.LineHeight * LineCount(text) * 0.5f);
         float rot = MathF.Atan2(a.X.Y, a.X.X);
         DrawGlyphs(font, text, a.O, rot, origin, scale, color, bold, outline, outlinePx);
+    }
+
+    /// <summary>The whole pixel size a text's glyphs are made at. Still text uses its own size. Text whose size changes
+    /// from frame to frame (a tween, an animation or a pulse scaling it) keeps one raster and is drawn scaled, so it
+    /// makes no new glyphs each frame: under a scale tween the largest size the tween reaches, otherwise the size it
+    /// had until it leaves a band around that raster, then the next size up on a fixed ladder (so an animation that
+    /// loops meets sizes it has already made). Two frames at rest bring back its own size.</summary>
+    int RasterSize(Component owner, float px)
+    {
+        int exact = Math.Clamp((int)MathF.Round(px), FontLibrary.MinSize, FontLibrary.MaxSize);
+        ref var st = ref System.Runtime.InteropServices.CollectionsMarshal.GetValueRefOrAddDefault(rasters, owner, out bool known);
+        if (!known)
+        {
+            st.Px = px;
+            st.Raster = Math.Max(exact, Ahead(owner, px));
+            return st.Raster;
+        }
+        bool moving = MathF.Abs(px - st.Px) > 0.01f;
+        st.Px = px;
+        if (!moving)
+        {
+            if (st.Still < 2)
+            {
+                st.Still++;
+            }
+            if (st.Still >= 2)
+            {
+                st.Raster = exact;
+            }
+            return st.Raster;
+        }
+        st.Still = 0;
+        int ahead = Ahead(owner, px);
+        if (ahead > 0)
+        {
+            st.Raster = Math.Max(ahead, st.Raster);
+        }
+        else if (exact > st.Raster * 1.3f || exact < st.Raster * 0.5f)
+        {
+            st.Raster = LadderUp(px);
+        }
+        return st.Raster;
+    }
+
+    /// <summary>The smallest size of 4 × 1.25ⁿ (whole pixels) at or above <paramref name="px"/>.</summary>
+    static int LadderUp(float px)
+    {
+        float size = FontLibrary.MinSize;
+        while (size < px && size < FontLibrary.MaxSize)
+        {
+            size *= 1.25f;
+        }
+        return Math.Clamp((int)MathF.Ceiling(size), FontLibrary.MinSize, FontLibrary.MaxSize);
+    }
+
+    /// <summary>The size the text reaches under the scale tweens running on it, or 0 when none grows it.</summary>
+    static int Ahead(Component owner, float px)
+    {
+        float growth = Tweens.GrowthAhead(owner.Transform);
+        return growth > 1.001f ? Math.Clamp((int)MathF.Round(px * growth), FontLibrary.MinSize, FontLibrary.MaxSize) : 0;
+    }
+
+    struct TextRaster
+    {
+        public float Px;
+        public int Raster;
+        public int Still;
     }
 
     static float BoldOffset(float px) => MathF.Max(1f, px / 22f);

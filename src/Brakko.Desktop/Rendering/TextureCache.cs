@@ -4,13 +4,24 @@ using XColor = Microsoft.Xna.Framework.Color;
 
 namespace Brakko.Desktop.Rendering;
 
-/// <summary>Loads each picture once from its PNG (premultiplied, with mipmaps so shrunken icons stay smooth;
-/// see <see cref="PictureDecoder"/>) and keeps it on the sprite.</summary>
+/// <summary>Loads each picture once from its PNG (premultiplied, with mipmaps so shrunken icons stay smooth; see
+/// <see cref="PictureDecoder"/>) and keeps it on the sprite. Pictures the game has named but not yet drawn (a closed
+/// panel's, the effects of play) are decoded ahead on a worker thread and uploaded a few a frame, so nothing is
+/// decoded on the main thread when they first show; the decoded bytes are let go once the texture holds them.</summary>
 public sealed class TextureCache : IDisposable
 {
+    /// <summary>Decoded pictures uploaded at most per frame ahead of need.</summary>
+    const int UploadsPerFrame = 3;
+
     readonly GraphicsDevice device;
     readonly List<Texture2D> owned = new();
     readonly Texture2D white;
+    readonly List<Sprite> named = new(256);
+    readonly Dictionary<Sprite, Lazy<DecodedPicture?>> ahead = new();
+    readonly List<Sprite> uploaded = new(16);
+    readonly List<Sprite> preloadSprites = new(64);
+    readonly List<Lazy<DecodedPicture?>> preloadWork = new(64);
+    int namedSeen;
 
     public TextureCache(GraphicsDevice device, Texture2D white)
     {
@@ -35,64 +46,139 @@ public sealed class TextureCache : IDisposable
         {
             return t;
         }
-        t = Load(sprite) ?? white;
+        t = Upload(sprite, Decoded(sprite)) ?? white;
         sprite.Texture = t;
         return t;
     }
 
-    Texture2D? Load(Sprite sprite)
+    /// <summary>Once a frame (and once a scene is built): starts decoding the pictures newly named by the game and
+    /// uploads a few decoded ones.</summary>
+    public void Prefetch()
     {
+        if (BuiltInAssets.SpriteCount != namedSeen)
+        {
+            namedSeen = BuiltInAssets.SpriteCount;
+            BuiltInAssets.CopySprites(named);
+            List<(Sprite, Lazy<DecodedPicture?>)>? batch = null;
+            foreach (var s in named)
+            {
+                if (s.Texture is Texture2D { IsDisposed: false } || ahead.ContainsKey(s))
+                {
+                    continue;
+                }
+                string? path = BuiltInAssets.SpritePath(s);
+                if (path == null)
+                {
+                    continue;
+                }
+                var lazy = new Lazy<DecodedPicture?>(() => PictureDecoder.Decode(path), LazyThreadSafetyMode.ExecutionAndPublication);
+                ahead[s] = lazy;
+                (batch ??= new()).Add((s, lazy));
+            }
+            if (batch != null)
+            {
+                // Workers in the order the game named them, leaving a core to the main thread, which takes over any
+                // picture it needs first.
+                var options = new ParallelOptions { MaxDegreeOfParallelism = Math.Max(1, Math.Min(3, Environment.ProcessorCount - 1)) };
+                Task.Run(() => Parallel.ForEach(batch, options, item => _ = item.Item2.Value));
+            }
+        }
+        if (ahead.Count == 0)
+        {
+            return;
+        }
+        uploaded.Clear();
+        foreach (var (sprite, lazy) in ahead)
+        {
+            if (uploaded.Count >= UploadsPerFrame)
+            {
+                break;
+            }
+            if (lazy.IsValueCreated)
+            {
+                uploaded.Add(sprite);
+            }
+        }
+        foreach (var sprite in uploaded)
+        {
+            if (sprite.Texture is not Texture2D { IsDisposed: false })
+            {
+                sprite.Texture = Upload(sprite, ahead[sprite].Value) ?? white;
+            }
+            else
+            {
+                ahead[sprite].Value?.Release();
+            }
+            ahead.Remove(sprite);
+        }
+    }
+
+    /// <summary>The decoded picture of a sprite: the one decoded ahead (waiting for the worker if it is on it), else
+    /// decoded now.</summary>
+    DecodedPicture? Decoded(Sprite sprite)
+    {
+        if (ahead.Remove(sprite, out var lazy))
+        {
+            return lazy.Value;
+        }
         string? path = BuiltInAssets.SpritePath(sprite);
         if (path == null)
         {
             Log.Error("Picture file missing for sprite " + sprite.Name);
             return null;
         }
-        return Upload(PictureDecoder.Decode(path));
+        return PictureDecoder.Decode(path);
     }
 
     /// <summary>Loads the pictures of <paramref name="wanted"/> that have no texture yet, decoding them in parallel
     /// (a screen's first frame otherwise decodes its pictures one after another).</summary>
     public void Preload(IEnumerable<Sprite?> wanted)
     {
-        var sprites = new List<Sprite>();
-        var paths = new List<string>();
+        preloadSprites.Clear();
+        preloadWork.Clear();
         foreach (var s in wanted)
         {
-            if (s == null || s.Texture is Texture2D { IsDisposed: false } || sprites.Contains(s))
+            if (s == null || s.Texture is Texture2D { IsDisposed: false } || preloadSprites.Contains(s))
             {
                 continue;
             }
-            string? path = BuiltInAssets.SpritePath(s);
-            if (path != null)
+            if (!ahead.Remove(s, out var lazy))
             {
-                sprites.Add(s);
-                paths.Add(path);
+                string? path = BuiltInAssets.SpritePath(s);
+                if (path == null)
+                {
+                    continue;
+                }
+                lazy = new Lazy<DecodedPicture?>(() => PictureDecoder.Decode(path), LazyThreadSafetyMode.ExecutionAndPublication);
             }
+            preloadSprites.Add(s);
+            preloadWork.Add(lazy);
         }
-        if (paths.Count == 0)
+        if (preloadWork.Count == 0)
         {
             return;
         }
-        var decoded = PictureDecoder.DecodeAll(paths);
-        for (int i = 0; i < sprites.Count; i++)
+        Parallel.For(0, preloadWork.Count, new ParallelOptions { MaxDegreeOfParallelism = Math.Max(1, Environment.ProcessorCount - 1) }, i => _ = preloadWork[i].Value);
+        for (int i = 0; i < preloadSprites.Count; i++)
         {
-            sprites[i].Texture = Upload(decoded[i]) ?? white;
+            preloadSprites[i].Texture = Upload(preloadSprites[i], preloadWork[i].Value) ?? white;
         }
+        preloadWork.Clear();
     }
 
-    Texture2D? Upload(DecodedPicture? pic)
+    Texture2D? Upload(Sprite sprite, DecodedPicture? pic)
     {
         if (pic == null)
         {
             return null;
         }
-        var tex = new Texture2D(device, pic.Width, pic.Height, true, SurfaceFormat.Color);
-        int levels = Math.Min(tex.LevelCount, pic.Levels.Length);
+        var tex = new Texture2D(device, pic.Width, pic.Height, true, SurfaceFormat.Color) { Name = sprite.Name };
+        int levels = Math.Min(tex.LevelCount, pic.LevelCount);
         for (int l = 0; l < levels; l++)
         {
-            tex.SetData(l, null, pic.Levels[l], 0, pic.Levels[l].Length);
+            tex.SetData(l, null, pic.Level(l), 0, pic.LevelBytes(l));
         }
+        pic.Release();
         owned.Add(tex);
         Loaded++;
         return tex;

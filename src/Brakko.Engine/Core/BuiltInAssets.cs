@@ -143,6 +143,23 @@ public static class BuiltInAssets
         return p != null && File.Exists(p) ? p : null;
     }
 
+    /// <summary>Pictures named so far (grows as screens load theirs).</summary>
+    public static int SpriteCount => sprites.Count;
+
+    /// <summary>Fills <paramref name="into"/> with every picture named so far, so a host can prepare them ahead of need.</summary>
+    public static void CopySprites(List<Sprite> into)
+    {
+        ArgumentNullException.ThrowIfNull(into);
+        into.Clear();
+        foreach (var s in sprites.Values)
+        {
+            if (s != null)
+            {
+                into.Add(s);
+            }
+        }
+    }
+
     /// <summary>A picture: "weapons/weapon_1" or "sprites/coin". Null (with a log line) when it does not exist.</summary>
     public static Sprite? LoadSprite(string name)
     {
@@ -214,28 +231,42 @@ public static class BuiltInAssets
 
     static float ReadWavLength(string path)
     {
+        // Only the chunk headers are read: the samples are the audio output's business.
         try
         {
-            byte[] b = File.ReadAllBytes(path);
-            if (b.Length < 44)
+            using var f = File.OpenRead(path);
+            Span<byte> head = stackalloc byte[12];
+            if (f.Read(head) < 12)
             {
                 return 0;
             }
-            int pos = 12;
+            Span<byte> chunk = stackalloc byte[8];
+            Span<byte> fmt = stackalloc byte[16];
             int byteRate = 0;
-            while (pos + 8 <= b.Length)
+            while (f.Read(chunk) == 8)
             {
-                string id = Encoding.ASCII.GetString(b, pos, 4);
-                int size = BinaryPrimitives.ReadInt32LittleEndian(b.AsSpan(pos + 4));
-                if (id == "fmt ")
+                int size = BinaryPrimitives.ReadInt32LittleEndian(chunk[4..]);
+                if (size < 0)
                 {
-                    byteRate = BinaryPrimitives.ReadInt32LittleEndian(b.AsSpan(pos + 16));
+                    return 0;
                 }
-                else if (id == "data" && byteRate > 0)
+                if (chunk[0] == 'f' && chunk[1] == 'm' && chunk[2] == 't' && chunk[3] == ' ' && size >= 16)
+                {
+                    if (f.Read(fmt) < 16)
+                    {
+                        return 0;
+                    }
+                    byteRate = BinaryPrimitives.ReadInt32LittleEndian(fmt[8..]);
+                    f.Seek(size - 16 + (size & 1), SeekOrigin.Current);
+                }
+                else if (chunk[0] == 'd' && chunk[1] == 'a' && chunk[2] == 't' && chunk[3] == 'a' && byteRate > 0)
                 {
                     return size / (float)byteRate;
                 }
-                pos += 8 + size + (size & 1);
+                else
+                {
+                    f.Seek(size + (size & 1), SeekOrigin.Current);
+                }
             }
         }
         catch (IOException)

@@ -224,11 +224,16 @@ public static class Tweens
     static readonly List<Tween> running = new();
     static readonly List<Tween> added = new();
     static bool stepping;
+    static int scaleTweens;
 
     public static int Count => running.Count + added.Count;
 
     static Tween Add(Tween t)
     {
+        if (t.kind == Tween.Kind.Scale)
+        {
+            scaleTweens++;
+        }
         if (stepping)
         {
             added.Add(t);
@@ -307,10 +312,45 @@ public static class Tweens
         return false;
     }
 
+    /// <summary>How many times larger <paramref name="t"/> may still grow on screen from the scale tweens running on it
+    /// and its parents (the larger of each tween's start and end against the scale now); 1 when none runs. The host
+    /// draws text under such a tween from one raster of that size instead of a new one every frame.</summary>
+    public static float GrowthAhead(Transform t)
+    {
+        ArgumentNullException.ThrowIfNull(t);
+        if (scaleTweens == 0)
+        {
+            return 1f;
+        }
+        float factor = 1f;
+        for (int i = 0; i < running.Count; i++)
+        {
+            factor *= GrowthOf(running[i], t);
+        }
+        for (int i = 0; i < added.Count; i++)
+        {
+            factor *= GrowthOf(added[i], t);
+        }
+        return factor;
+    }
+
+    static float GrowthOf(Tween tw, Transform t)
+    {
+        if (tw.IsDone || tw.kind != Tween.Kind.Scale || tw.target == null || !t.IsChildOf(tw.target))
+        {
+            return 1f;
+        }
+        float now = MathF.Abs(tw.target.LocalScale.X);
+        float from = tw.fromCaptured ? MathF.Abs(tw.from.X) : now;
+        float largest = MathF.Max(from, MathF.Abs(tw.to.X));
+        return now > 1e-4f && largest > now ? largest / now : 1f;
+    }
+
     internal static void Reset()
     {
         running.Clear();
         added.Clear();
+        scaleTweens = 0;
     }
 
     [System.Diagnostics.CodeAnalysis.SuppressMessage("Design", "CA1031:Do not catch general exception types", Justification = "A failing tween callback is logged and its tween ended; the other tweens still run.")]
@@ -346,6 +386,14 @@ public static class Tweens
         {
             running.AddRange(added);
             added.Clear();
+        }
+        scaleTweens = 0;
+        for (int i = 0; i < running.Count; i++)
+        {
+            if (running[i].kind == Tween.Kind.Scale)
+            {
+                scaleTweens++;
+            }
         }
     }
 }

@@ -276,6 +276,9 @@ public static partial class Input
         return hoverMoved && !pointerHeld;
     }
 
+    /// <summary>The last position the mouse was fed at, held or not.</summary>
+    public static Vector2 HoverPosition => hover;
+
     static Slot? FindSlot(int fingerId)
     {
         for (int i = 0; i < slots.Length; i++)

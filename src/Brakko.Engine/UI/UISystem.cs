@@ -41,7 +41,8 @@ internal static class UISystem
     static readonly List<ScrollList> lists = new();
     static readonly List<PageView> pages = new();
     static readonly List<VerticalLayout> layouts = new();
-    static readonly List<UINode> nodes = new();
+    // Sized for the busiest screen, so collecting a frame never grows it.
+    static readonly List<UINode> nodes = new(1024);
     static readonly Finger[] fingers = CreateFingers();
     static readonly List<Transform> chainA = new();
     static readonly List<Transform> chainB = new();
