@@ -1,5 +1,6 @@
 namespace Brakko.Engine;
 
+/// <summary>What an animation clip drives on its object.</summary>
 public enum AnimatedProperty
 {
     PositionX,

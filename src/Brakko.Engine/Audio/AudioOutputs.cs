@@ -76,6 +76,7 @@ public class SilentAudioOutput : IAudioOutput
     public float VolumeNow(object voice) => ((Voice)voice).Volume;
 }
 
+/// <summary>What an audio source asked its output to do, as a recording output keeps it.</summary>
 public enum AudioEventKind
 {
     Start,

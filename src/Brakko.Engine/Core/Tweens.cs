@@ -2,6 +2,7 @@ using System.Numerics;
 
 namespace Brakko.Engine;
 
+/// <summary>The curve a tween follows from its start value to its end value.</summary>
 public enum Ease
 {
     Linear,

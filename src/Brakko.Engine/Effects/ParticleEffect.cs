@@ -2,6 +2,7 @@ using System.Numerics;
 
 namespace Brakko.Engine;
 
+/// <summary>One live particle of an effect, moved and aged by the effect each frame.</summary>
 public struct Particle
 {
     public Vector2 Position;

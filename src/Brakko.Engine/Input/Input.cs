@@ -2,6 +2,7 @@ using System.Numerics;
 
 namespace Brakko.Engine;
 
+/// <summary>Where a finger is in its touch: down this frame, moving, resting, lifted or cut off.</summary>
 public enum TouchPhase
 {
     Began,

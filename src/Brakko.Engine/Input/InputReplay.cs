@@ -4,6 +4,7 @@ using System.Text;
 
 namespace Brakko.Engine;
 
+/// <summary>The kinds of recorded input a replay plays back at their frames.</summary>
 public enum ReplayEventKind
 {
     Down,

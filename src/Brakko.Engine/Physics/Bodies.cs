@@ -4,6 +4,7 @@ using AVec = nkast.Aether.Physics2D.Common.Vector2;
 
 namespace Brakko.Engine;
 
+/// <summary>How a body moves: by physics, only where it is put, or not at all.</summary>
 public enum BodyType
 {
     Dynamic,
@@ -140,6 +141,7 @@ public sealed class Rigidbody2D : Component
     }
 }
 
+/// <summary>A rectangular collider of the given size, centred on its object plus the offset.</summary>
 public sealed class BoxCollider2D : Collider2D
 {
     Vector2 size = Vector2.One;
@@ -171,6 +173,7 @@ public sealed class BoxCollider2D : Collider2D
     }
 }
 
+/// <summary>A round collider of the given radius, centred on its object plus the offset.</summary>
 public sealed class CircleCollider2D : Collider2D
 {
     float radius = 0.5f;

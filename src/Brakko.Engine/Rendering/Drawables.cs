@@ -2,12 +2,14 @@ using System.Numerics;
 
 namespace Brakko.Engine;
 
+/// <summary>Whether a sprite shows everywhere or only inside the sprite masks of its scene.</summary>
 public enum MaskInteraction
 {
     None,
     VisibleInsideMask,
 }
 
+/// <summary>Horizontal alignment of a world text.</summary>
 public enum TextAlign
 {
     Left,

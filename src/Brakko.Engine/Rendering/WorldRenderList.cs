@@ -2,6 +2,7 @@ using System.Numerics;
 
 namespace Brakko.Engine;
 
+/// <summary>What a world draw item is: a sprite, a text, a trail or an effect's particles.</summary>
 public enum WorldDrawKind
 {
     Sprite,

@@ -2,6 +2,7 @@ using System.Numerics;
 
 namespace Brakko.Engine;
 
+/// <summary>Where a canvas is laid out: over the screen in pixels or in the world in front of the camera.</summary>
 public enum CanvasMode
 {
     /// <summary>Drawn over everything in screen pixels, scaled by its scaler.</summary>
@@ -150,6 +151,7 @@ public abstract class Graphic : Component
     public bool RaycastTarget { get; set; } = true;
 }
 
+/// <summary>How an image fills its rectangle: stretched, nine-sliced, or partly filled.</summary>
 public enum ImageType
 {
     Simple,
@@ -157,6 +159,7 @@ public enum ImageType
     Filled,
 }
 
+/// <summary>The direction a filled image fills in: round the centre, across or upwards.</summary>
 public enum FillMethod
 {
     Radial360,
@@ -184,6 +187,7 @@ public sealed class Image : Graphic
     public bool PreserveAspect { get; set; }
 }
 
+/// <summary>Where a label's text sits in its rectangle, across and down.</summary>
 public enum TextAnchor
 {
     UpperLeft,

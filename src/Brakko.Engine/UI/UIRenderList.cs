@@ -2,6 +2,7 @@ using System.Numerics;
 
 namespace Brakko.Engine;
 
+/// <summary>What an interface draw item is: an image or a label.</summary>
 public enum UIDrawKind
 {
     Image,
