@@ -282,4 +282,26 @@ public class ShopSlotTests
         shop.Run.Step(2);
         Assert.Equal(SceneLoader.GAME_OVER_SCENE, shop.Run.ActiveScene);
     }
+    [Theory]
+    [InlineData(1000, 1990)]
+    [InlineData(1080, 2100)]
+    [InlineData(540, 960)]
+    public void TheListAndTheSlotsStayInsideAWindowNarrowerThanNineBySixteen(int width, int height)
+    {
+        using var shop = new ShopFixture(Owning(1, 0));
+        Screen.SetSize(width, height);
+        shop.Run.Step(3);
+        var list = shop.Store.contentPanel!.SceneObject.GetComponentInParent<ScrollList>()!.GetComponent<RectTransform>()!.ScreenRect;
+        var slots = SceneObject.Find("Slots Panel")!.GetComponent<RectTransform>()!.ScreenRect;
+        foreach (var r in new[] { list, slots })
+        {
+            Assert.InRange(r.X, width * 0.02f, width * 0.5f);
+            Assert.InRange(r.XMax, width * 0.5f, width * 0.98f);
+        }
+        // The list still runs from the slots to the bottom margin, and its entries still answer taps.
+        Assert.True(list.Y >= slots.YMax || list.YMax <= slots.Y, "the list overlaps the slots");
+        Assert.True(MathF.Min(list.Y, height - list.YMax) < height * 0.05f, "the list stops short of the bottom");
+        shop.TapEntry(2);
+        Assert.Equal(2, shop.Player.WeaponSlotId2);
+    }
 }

@@ -32,7 +32,7 @@ public static class WeaponShopScene
         PurchasePanel(panels.Transform);
         ReviewPanelOf(panels.Transform, RatePanelOf(panels.Transform));
 
-        var top = Top(canvas, loader, out var coinText, out var slot1, out var slot2);
+        var top = Top(canvas, loader, out var coinText, out var slot1, out var slot2, out var slotsPanel);
         top.Transform.SetSiblingIndex(1);
 
         var view = Widgets.Rect(listArea.Transform, "Weapon List", Vector2.Zero, new Vector2(LIST_WIDTH, 1000));
@@ -54,6 +54,7 @@ public static class WeaponShopScene
         ui.scrollRect = view;
         ui.shopImage = top;
         ui.scollRectParent = listArea;
+        ui.slotsPanel = slotsPanel;
         ui.canvas = canvas.SceneObject.GetComponent<Canvas>();
         ui.shortOfCoinsColor = Theme.Coral;
 
@@ -71,7 +72,8 @@ public static class WeaponShopScene
 
     // The header and the slots: the block the list keeps 25 units under.
 
-    static RectTransform Top(Transform canvas, SceneLoader loader, out Label coinText, out Button slot1, out Button slot2)
+    static RectTransform Top(Transform canvas, SceneLoader loader, out Label coinText, out Button slot1, out Button slot2,
+        out RectTransform slotsPanel)
     {
         var top = Widgets.Rect(canvas, "Shop Header", new Vector2(0, -TOP_HEIGHT / 2), new Vector2(0, TOP_HEIGHT), Widgets.Top);
         top.SetAnchors(Widgets.TopLeft, Widgets.TopRight);
@@ -89,6 +91,7 @@ public static class WeaponShopScene
         var slots = Widgets.Panel(top.Transform, "Slots Panel", new Vector2(0, -(HEADER_HEIGHT + 10) / 2), new Vector2(LIST_WIDTH, TOP_HEIGHT - HEADER_HEIGHT - 10),
             Theme.Ink.WithAlpha(0.55f));
         slots.RaycastTarget = false;
+        slotsPanel = slots.GetComponent<RectTransform>()!;
         slot1 = SlotButton(slots.Transform, 1, new Vector2(-250, 22));
         slot2 = SlotButton(slots.Transform, 2, new Vector2(250, 22));
         Widgets.Text(slots.Transform, "Hint", "Tap a weapon to carry it  ·  tap a slot to free it", new Vector2(0, -180),

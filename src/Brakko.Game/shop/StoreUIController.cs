@@ -12,6 +12,8 @@ namespace Brakko.Game;
 public sealed class StoreUIController : Component
 {
     const float GAP_UNDER_HEADER = 25f;
+    // Kept clear at each side when a window narrower than the layout's 1080 units would push the list to its edges.
+    const float SIDE_MARGIN = 30f;
 
     public Label? currentCoinText;
     /// <summary>The list's rectangle.</summary>
@@ -22,6 +24,8 @@ public sealed class StoreUIController : Component
     public RectTransform? scollRectParent;
     /// <summary>Not used.</summary>
     public Canvas? canvas;
+    /// <summary>The slots' panel above the list: scaled down with the list when the window is too narrow for both.</summary>
+    public RectTransform? slotsPanel;
     /// <summary>The balance's colour for a moment when it falls short of a price.</summary>
     public Color shortOfCoinsColor = Color.FromHex("#FF6F61");
 
@@ -32,6 +36,7 @@ public sealed class StoreUIController : Component
 
     int laidOutWidth;
     int laidOutHeight;
+    float designWidth;
 
     protected override void OnStart()
     {
@@ -111,7 +116,16 @@ public sealed class StoreUIController : Component
         scrollRect.AnchorMin = new Vector2(scrollRect.AnchorMin.X, 0.5f);
         scrollRect.AnchorMax = new Vector2(scrollRect.AnchorMax.X, 0.5f);
         scrollRect.Pivot = new Vector2(scrollRect.Pivot.X, 0.5f);
-        scrollRect.SizeDelta = new Vector2(scrollRect.SizeDelta.X, h);
+        // A window a little narrower than 9:16 still follows its height: the list and the slots shrink as a whole to fit
+        // its width (the list keeps its height on screen).
+        if (designWidth <= 0f)
+        {
+            designWidth = scrollRect.SizeDelta.X;
+        }
+        float scale = designWidth > 0f ? Math.Clamp((scollRectParent.Size.X - 2f * SIDE_MARGIN) / designWidth, 0.1f, 1f) : 1f;
+        scrollRect.Transform.LocalScale = new Vector3(scale, scale, 1f);
+        slotsPanel?.Transform.LocalScale = new Vector3(scale, scale, 1f);
+        scrollRect.SizeDelta = new Vector2(scrollRect.SizeDelta.X, h / scale);
         scrollRect.AnchoredPosition = new Vector2(scrollRect.AnchoredPosition.X, h * 0.5f - parentHeight * 0.5f);
     }
 }
