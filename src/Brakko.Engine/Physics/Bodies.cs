@@ -161,15 +161,7 @@ public sealed class BoxCollider2D : Collider2D
         var t = Transform;
         var scale = Scale2(t);
         float rad = t.Rotation * (MathF.PI / 180f);
-        var p = t.Position;
-        var c = new Vector2(p.X, p.Y);
-        if (Offset != Vector2.Zero)
-        {
-            var o = Offset * scale;
-            float cs = MathF.Cos(rad), sn = MathF.Sin(rad);
-            c += new Vector2(o.X * cs - o.Y * sn, o.X * sn + o.Y * cs);
-        }
-        return WorldShape.Box(c, size * 0.5f * scale, rad);
+        return WorldShape.Box(WorldCentre(t, scale, rad), size * 0.5f * scale, rad);
     }
 }
 
@@ -192,16 +184,7 @@ public sealed class CircleCollider2D : Collider2D
     {
         var t = Transform;
         var scale = Scale2(t);
-        var p = t.Position;
-        var c = new Vector2(p.X, p.Y);
-        if (Offset != Vector2.Zero)
-        {
-            float rad = t.Rotation * (MathF.PI / 180f);
-            var o = Offset * scale;
-            float cs = MathF.Cos(rad), sn = MathF.Sin(rad);
-            c += new Vector2(o.X * cs - o.Y * sn, o.X * sn + o.Y * cs);
-        }
-        return WorldShape.Circle(c, radius * MathF.Max(scale.X, scale.Y));
+        return WorldShape.Circle(WorldCentre(t, scale, t.Rotation * (MathF.PI / 180f)), radius * MathF.Max(scale.X, scale.Y));
     }
 }
 

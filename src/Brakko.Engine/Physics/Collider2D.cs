@@ -117,6 +117,20 @@ public abstract class Collider2D : Component
         hasLastCenter = false;
     }
 
+    /// <summary>The shape's centre in world space: the object's position plus the offset, scaled and turned with it.</summary>
+    internal Vector2 WorldCentre(Transform t, Vector2 scale, float radians)
+    {
+        var p = t.Position;
+        var c = new Vector2(p.X, p.Y);
+        if (Offset != Vector2.Zero)
+        {
+            var o = Offset * scale;
+            float cs = MathF.Cos(radians), sn = MathF.Sin(radians);
+            c += new Vector2(o.X * cs - o.Y * sn, o.X * sn + o.Y * cs);
+        }
+        return c;
+    }
+
     internal static Vector2 Scale2(Transform t)
     {
         var s = t.LossyScale;

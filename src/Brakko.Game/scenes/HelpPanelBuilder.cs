@@ -10,7 +10,6 @@ public sealed record HelpParts(HelpPanelController Panel, HelpButtonController O
 /// the help button's controller. The pages' animations freeze while a page change is under way.</summary>
 public static class HelpPanelBuilder
 {
-    static readonly Color PageInk = Color.FromHex("#2B2F55");
     static readonly Color Field = Color.FromHex("#1E2250");
     static readonly Color[] BlockTints =
     {
