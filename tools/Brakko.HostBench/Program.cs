@@ -146,7 +146,7 @@ public static partial class Program
         Console.WriteLine("program: " + env.Brakko);
 
         var first = new Figure("first-frame", "process start to first drawn start-menu frame", "ms", "≤ 1.3");
-        var cpu = new Figure("idle-cpu", "CPU of the whole process, start menu, no input", "% of a core", "≤ 1.3");
+        var cpu = new Figure("idle-cpu", "CPU of the whole process, a returning player's start menu, no input", "% of a core", "≤ 1.3");
         var rssMenu = new Figure("rss-menu", "peak resident memory, start menu", "MB", "≤ 1.3");
         var rssGame = new Figure("rss-game", "peak resident memory, a scripted game (bare: same sprites)", "MB", "≤ 1.3");
         var busyMean = new Figure("busy-mean", "drawn frame, busy field, mean (bare: same quads)", "ms", "≤ 1.0");
@@ -309,7 +309,7 @@ public static partial class Program
         public (double cpu, double rssMb, Dictionary<string, double> maps) Idle(bool game, int seconds)
         {
             string[] args = game
-                ? [Brakko, "--size", Size, "--data-dir", Fresh(), "--exit-after-frames", "1000000"]
+                ? [Brakko, "--size", Size, "--data-dir", ReturningPlayer(), "--exit-after-frames", "1000000"]
                 : [self, "bare", "1000000", "0", "throttled"];
             using var p = Process.Start(Child(args))!;
             using var firstSeen = new ManualResetEventSlim();
@@ -384,6 +384,16 @@ public static partial class Program
             catch (IOException)
             {
             }
+        }
+
+        /// <summary>A data folder of a player who has seen the first launch's help, so the start menu holds still.</summary>
+        string ReturningPlayer()
+        {
+            string d = Fresh();
+            File.WriteAllText(Path.Combine(d, "player_data"),
+                "{\"weaponUnlockId\":[1,33],\"muteSound\":false,\"weaponSlot1Id\":1,\"weaponSlot2Id\":33,\"weaponNextUnlockId\":[2,34,65]," +
+                "\"coin\":{\"offset\":0,\"value\":0},\"bestScore\":{\"offset\":0,\"value\":0},\"notPlayIntroYet\":false}");
+            return d;
         }
 
         string Fresh()
