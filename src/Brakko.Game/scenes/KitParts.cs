@@ -43,14 +43,14 @@ public sealed record PanelLayout(float TitleY, float BodyY, float BodyHeight, Ve
     /// <summary>An outline for the buttons' labels (large stacked buttons read better with one).</summary>
     public Color? ButtonTextOutline { get; init; }
 
-    public static PanelLayout For(PanelSpec spec)
+    public static PanelLayout For(PanelSpec panelSpec)
     {
-        ArgumentNullException.ThrowIfNull(spec);
-        float h = spec.Size.Y, w = spec.Size.X;
-        int n = spec.Buttons.Count;
-        float titleY = spec.Ribbon ? h / 2 - 20 : h / 2 - 130;
-        float bodyTop = spec.Ribbon ? h / 2 - 160 : titleY - 70;
-        if (spec.Stacked)
+        ArgumentNullException.ThrowIfNull(panelSpec);
+        float h = panelSpec.Size.Y, w = panelSpec.Size.X;
+        int n = panelSpec.Buttons.Count;
+        float titleY = panelSpec.Ribbon ? h / 2 - 20 : h / 2 - 130;
+        float bodyTop = panelSpec.Ribbon ? h / 2 - 160 : titleY - 70;
+        if (panelSpec.Stacked)
         {
             // Buttons from the bottom up, 200 apart; the body fills what is left above them.
             float lowest = -h / 2 + 200;

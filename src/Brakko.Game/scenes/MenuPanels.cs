@@ -9,9 +9,9 @@ public static class MenuPanels
 {
     /// <summary>A kit panel that comes to the front whenever it opens; with <paramref name="closeOnOutside"/> a press outside
     /// its card closes it.</summary>
-    public static KitPanel Modal(Transform parent, PanelSpec spec, bool closeOnOutside)
+    public static KitPanel Modal(Transform parent, PanelSpec panelSpec, bool closeOnOutside)
     {
-        var m = Widgets.ModalPanel(parent, spec);
+        var m = Widgets.ModalPanel(parent, panelSpec);
         m.Root.AddComponent<BringToFront>();
         if (closeOnOutside)
         {
@@ -22,7 +22,7 @@ public static class MenuPanels
 
     /// <summary>"Quit?" with QUIT and STAY.</summary>
     public static SceneObject Quit(Transform parent, Action quit, Action cancel) =>
-        Modal(parent, QuitPopup.Spec(cancel, quit), closeOnOutside: false).Root;
+        Modal(parent, QuitPopup.Panel(cancel, quit), closeOnOutside: false).Root;
 
     /// <summary>The notice shown when no rewarded video can be played: OK, the × or a press outside closes it.</summary>
     public static SceneObject NoVideoNotice(Transform parent)

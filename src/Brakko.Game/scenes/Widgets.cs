@@ -255,49 +255,49 @@ public static class Widgets
 
     /// <summary>A modal panel in one call: dimmed backdrop, card, title (on a ribbon or plain), wrapping body text, one to
     /// three buttons and an optional close control. It starts hidden.</summary>
-    public static KitPanel ModalPanel(Transform parent, PanelSpec spec)
+    public static KitPanel ModalPanel(Transform parent, PanelSpec panelSpec)
     {
-        ArgumentNullException.ThrowIfNull(spec);
-        if (spec.Buttons.Count is < 1 or > 3)
+        ArgumentNullException.ThrowIfNull(panelSpec);
+        if (panelSpec.Buttons.Count is < 1 or > 3)
         {
-            throw new ArgumentException("a panel has one to three buttons", nameof(spec));
+            throw new ArgumentException("a panel has one to three buttons", nameof(panelSpec));
         }
-        var root = Fill(parent, spec.Name);
-        var dim = Image(root, spec.DimSprite, spec.Dim);
-        var size = spec.Size;
-        var card = Panel(root.Transform, spec.Name + " Card", spec.Offset, size, spec.Card);
-        var layout = spec.Layout ?? PanelLayout.For(spec);
+        var root = Fill(parent, panelSpec.Name);
+        var dim = Image(root, panelSpec.DimSprite, panelSpec.Dim);
+        var size = panelSpec.Size;
+        var card = Panel(root.Transform, panelSpec.Name + " Card", panelSpec.Offset, size, panelSpec.Card);
+        var layout = panelSpec.Layout ?? PanelLayout.For(panelSpec);
 
         Label title;
-        if (spec.Ribbon)
+        if (panelSpec.Ribbon)
         {
-            var ribbon = Rect(card.Transform, spec.Name + " Title", new Vector2(0, layout.TitleY), new Vector2(size.X * 0.82f, 136));
+            var ribbon = Rect(card.Transform, panelSpec.Name + " Title", new Vector2(0, layout.TitleY), new Vector2(size.X * 0.82f, 136));
             Image(ribbon, Theme.RibbonSprite, Color.White, Theme.RibbonBorder).RaycastTarget = false;
-            title = Text(ribbon.Transform, spec.Name + " Title Text", spec.Title, new Vector2(0, 8), new Vector2(size.X * 0.6f, 90),
+            title = Text(ribbon.Transform, panelSpec.Name + " Title Text", panelSpec.Title, new Vector2(0, 8), new Vector2(size.X * 0.6f, 90),
                 Theme.RibbonTitleSize, Color.White);
             title.OutlineWidth = 0;
         }
         else
         {
-            title = Text(card.Transform, spec.Name + " Title", spec.Title, new Vector2(0, layout.TitleY), new Vector2(size.X - 120, 110),
+            title = Text(card.Transform, panelSpec.Name + " Title", panelSpec.Title, new Vector2(0, layout.TitleY), new Vector2(size.X - 120, 110),
                 Theme.TitleSize, Theme.Ink);
         }
-        var body = Text(card.Transform, spec.Name + " Body", spec.Body, new Vector2(0, layout.BodyY), new Vector2(size.X - 120, layout.BodyHeight),
-            spec.BodySize, spec.BodyColor, bold: spec.BodyBold, wrap: true);
+        var body = Text(card.Transform, panelSpec.Name + " Body", panelSpec.Body, new Vector2(0, layout.BodyY), new Vector2(size.X - 120, layout.BodyHeight),
+            panelSpec.BodySize, panelSpec.BodyColor, bold: panelSpec.BodyBold, wrap: true);
 
-        var buttons = new Button[spec.Buttons.Count];
+        var buttons = new Button[panelSpec.Buttons.Count];
         for (int i = 0; i < buttons.Length; i++)
         {
-            var b = spec.Buttons[i];
+            var b = panelSpec.Buttons[i];
             buttons[i] = LabelledButton(card.Transform, b.Name, b.Text, layout.ButtonPosition(i, buttons.Length), b.OnClick, b.Sound,
                 b.Tint ?? (i == 0 ? Theme.Coral : Theme.Teal), layout.ButtonSize, icon: b.Icon, textSize: layout.ButtonTextSize,
                 textOutline: layout.ButtonTextOutline);
         }
         Button? close = null;
-        if (spec.Close != null)
+        if (panelSpec.Close != null)
         {
-            close = IconButton(card.Transform, spec.Name + " Close Button", "icon_close", new Vector2(size.X * 0.5f - 40, size.Y * 0.5f - 40),
-                spec.Close, ButtonSoundTypes.Back, Theme.Slate, 110);
+            close = IconButton(card.Transform, panelSpec.Name + " Close Button", "icon_close", new Vector2(size.X * 0.5f - 40, size.Y * 0.5f - 40),
+                panelSpec.Close, ButtonSoundTypes.Back, Theme.Slate, 110);
         }
         root.SceneObject.SetActive(false);
         return new KitPanel(root.SceneObject, dim, card, title, body, buttons, close);
