@@ -215,6 +215,23 @@ public class StartMenuTests
     }
 
     [Fact]
+    public void TheBackKeyClosesTheFirstLaunchHelpBeforeItAsksToQuit()
+    {
+        string folder = Path.Combine(Path.GetTempPath(), "brakko-first-" + Guid.NewGuid().ToString("N")[..8]);
+        using var run = new GameTestRun(folder);
+        var help = HelpPanelController.Instance()!;
+        Assert.True(help.IsOpen);
+        TapKey(run, "Escape");
+        Assert.False(help.IsOpen);
+        Assert.False(Controller.quitPopup!.ActiveSelf);
+        TapKey(run, "Escape");
+        Assert.True(Controller.quitPopup.ActiveSelf);
+        // With the quit question up, the back key answers it and leaves the rest alone.
+        TapKey(run, "Escape");
+        Assert.False(Controller.quitPopup.ActiveSelf);
+    }
+
+    [Fact]
     public void AVideoRequestWithNoVideoShowsTheNoticeAndKeepsTheButton()
     {
         using var run = Menu();

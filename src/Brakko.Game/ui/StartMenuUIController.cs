@@ -71,15 +71,13 @@ public sealed class StartMenuUIController : Component
     {
         if (BackKey.Pressed())
         {
-            // The back key closes the options first, as it would any panel on top.
-            if (optionsPanel is { IsOpen: true })
+            // A panel over the menu closes first, as its own close control would; the quit question opens only
+            // over the bare menu (and closes when it is the one on top).
+            if (quitPopup is not { ActiveSelf: true } && CloseTopPanel())
             {
-                optionsPanel.Close();
+                return;
             }
-            else
-            {
-                quitPopup?.SetActive(!quitPopup.ActiveSelf);
-            }
+            quitPopup?.SetActive(!quitPopup.ActiveSelf);
         }
         ReadKeys();
 
@@ -100,6 +98,31 @@ public sealed class StartMenuUIController : Component
                 SetLevel(currentLevel + 1);
             }
         }
+    }
+
+    bool CloseTopPanel()
+    {
+        if (optionsPanel is { IsOpen: true })
+        {
+            optionsPanel.Close();
+            return true;
+        }
+        if (noAdsPopup is { ActiveSelf: true })
+        {
+            noAdsPopup.SetActive(false);
+            return true;
+        }
+        if (SharePanelController.IsAnyOpen)
+        {
+            SharePanelController.Instance()?.closeButton?.SimulateClick();
+            return true;
+        }
+        if (HelpPanelController.IsAnyOpen)
+        {
+            HelpPanelController.Instance()?.closeButton?.SimulateClick();
+            return true;
+        }
+        return false;
     }
 
     static int HighestLevel => SettingsStore.GetInt(HIGHEST_LEVEL_KEY, 1);
