@@ -21,6 +21,8 @@ public class AdOverlayTests
         using var run = LaunchInterstitial();
         AdRun.WaitForAdvert(run);
         var quit = StartMenuUIController.Instance!.quitPopup!;
+        // The first launch's help would take the back key first.
+        HelpPanelController.Instance()?.closeButton?.SimulateClick();
         // PLAY is under the advert.
         Play.Tap(run, SceneObject.Find("Play Button")!.GetComponent<Button>()!);
         Play.Key(run, "Escape");

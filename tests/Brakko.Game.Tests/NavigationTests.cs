@@ -88,6 +88,8 @@ public class NavigationTests
     {
         using var run = new GameTestRun();
         var popup = StartMenuUIController.Instance!.quitPopup!;
+        // A first launch opens the help, which the back key would close first.
+        HelpPanelController.Instance()!.closeButton!.SimulateClick();
         Assert.False(popup.ActiveSelf);
         Input.FeedKey("Escape", true);
         run.Step();
