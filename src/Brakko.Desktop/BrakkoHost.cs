@@ -165,6 +165,7 @@ public sealed class BrakkoHost : XnaGame, IScriptSink
 
     protected override void Initialize()
     {
+        StartupPhases.Mark("graphics device");
         base.Initialize();
         Window.ClientSizeChanged += OnClientSizeChanged;
         // Keys arrive as events, so one pressed and released between two frames still counts.
@@ -187,15 +188,20 @@ public sealed class BrakkoHost : XnaGame, IScriptSink
 
     protected override void LoadContent()
     {
+        StartupPhases.Mark("input");
         renderer = new SceneRenderer(GraphicsDevice);
+        StartupPhases.Mark("renderer");
         audio = MonoGameAudioOutput.TryCreate();
         AudioSystem.Output = audio != null ? audio : new SilentAudioOutput();
+        StartupPhases.Mark("audio");
         UpdateScreenSize();
         Brakko.Engine.Engine.Boot(firstScene);
+        StartupPhases.Mark("first screen built");
         // The first screen's pictures decode on workers while its first frame is stepped.
         renderer.Prefetch();
         booted = true;
         Log.Info("Brakko started: " + Screen.Width + "x" + Screen.Height + (audio != null ? ", sound on" : ", silent"));
+        StartupPhases.Mark("pictures named");
     }
 
     protected override void Update(XnaGameTime gameTime)
@@ -204,6 +210,10 @@ public sealed class BrakkoHost : XnaGame, IScriptSink
         if (!booted)
         {
             return;
+        }
+        if (frame == 0)
+        {
+            StartupPhases.Mark("to first update");
         }
         frame++;
         script?.Advance(frame, this);
@@ -268,6 +278,10 @@ public sealed class BrakkoHost : XnaGame, IScriptSink
             drawnClientHeight = client.Height;
             r.Settle();
         }
+        if (!firstFrameLogged)
+        {
+            StartupPhases.Mark("first step");
+        }
         long before = GC.GetAllocatedBytesForCurrentThread();
         // A frame that would look like the last drawn one is neither drawn nor presented.
         if (!r.Render(force: pendingShot != null))
@@ -285,7 +299,9 @@ public sealed class BrakkoHost : XnaGame, IScriptSink
         if (!firstFrameLogged)
         {
             firstFrameLogged = true;
+            StartupPhases.Mark("first draw");
             double ms = (DateTime.Now - Process.GetCurrentProcess().StartTime).TotalMilliseconds;
+            Log.Info(StartupPhases.Describe(ms));
             Log.Info("First frame drawn after " + ms.ToString("F0", System.Globalization.CultureInfo.InvariantCulture) + " ms (window " + Window.ClientBounds.Width + "x" + Window.ClientBounds.Height + ")");
         }
         r.AfterDrawn();

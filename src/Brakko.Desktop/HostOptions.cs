@@ -1,4 +1,3 @@
-using System.CommandLine;
 using System.Globalization;
 
 namespace Brakko.Desktop;
@@ -83,56 +82,219 @@ public sealed class HostOptions
     }
 }
 
-/// <summary>The command line: System.CommandLine for parsing and --help, our own checks for values.</summary>
+/// <summary>The command line: our own small parser (a general one cost the start-up tens of milliseconds), with the
+/// forms, messages and --help text players already know: <c>--name value</c>, <c>--name=value</c>,
+/// <c>--name:value</c>, switches that may take true or false, <c>@file</c> for arguments read from a file.</summary>
 public static class CommandLine
 {
     public const int BadOptionExitCode = 2;
 
-    /// <summary>Parses the arguments. Returns the options, or an exit code when the program should stop (help shown, bad value).</summary>
+    const string Description = "Brakko: swipe to throw shuriken, kunai and bombs at the numbered blocks.";
+
+    /// <summary>Every option in the order --help lists them: name, value name (null for a switch), description.</summary>
+    static readonly (string name, string? valueName, string description)[] options =
+    [
+        ("--size", "WxH", "Window size in pixels, for example 540x960"),
+        ("--fullscreen", null, "Start in full screen (F11 toggles)"),
+        ("--data-dir", "DIR", "Folder for progress, settings, logs and screenshots"),
+        ("--seed", "N", "Seed for the game's random numbers"),
+        ("--debug", null, "Debug mode"),
+        ("--start-scene", "NAME", "Screen to load once the start menu has set up the session"),
+        ("--script", "FILE", "Play timed input from a script file (see README)"),
+        ("--replay", "FILE", "Watch a recorded game (replays/last.txt, replays/best.txt in the data folder)"),
+        ("--screenshot", "FILE", "Save a PNG of the frame given by --at-frame"),
+        ("--at-frame", "N", "Frame for --screenshot (default 30)"),
+        ("--exit-after-frames", "N", "Quit after this many frames"),
+        ("--safe-insets", "T,R,B,L", "Pixels the screens keep clear at the top, right, bottom and left, as on a phone with cut-outs"),
+    ];
+
+    const int Size = 0, FullScreen = 1, DataDir = 2, Seed = 3, Debug = 4, StartScene = 5, Script = 6, Replay = 7,
+        Screenshot = 8, AtFrame = 9, ExitAfter = 10, SafeInsets = 11;
+
+    const string VersionOption = "--version";
+
+    static bool IsHelpToken(string token) => token is "--help" or "-h" or "-?" or "/?" or "/h";
+
+    /// <summary>The --help text.</summary>
+    public static string HelpText()
+    {
+        var rows = new List<(string left, string right)>(options.Length + 2);
+        foreach (var (name, valueName, description) in options)
+        {
+            rows.Add((valueName == null ? name : name + " <" + valueName + ">", description));
+        }
+        rows.Add(("-?, -h, --help", "Show help and usage information"));
+        rows.Add((VersionOption, "Show version information"));
+        int column = 0;
+        foreach (var (left, _) in rows)
+        {
+            column = Math.Max(column, left.Length);
+        }
+        var sb = new System.Text.StringBuilder();
+        sb.Append("Description:\n  ").Append(Description).Append("\n\nUsage:\n  Brakko [options]\n\nOptions:\n");
+        foreach (var (left, right) in rows)
+        {
+            sb.Append("  ").Append(left.PadRight(column + 2)).Append(right).Append('\n');
+        }
+        sb.Append('\n');
+        return sb.ToString();
+    }
+
+    /// <summary>Parses the arguments. Returns the options, or an exit code when the program should stop (help or
+    /// version shown, bad value).</summary>
     public static (HostOptions? options, int exitCode) Parse(string[] args, TextWriter output, TextWriter error)
     {
-        var size = new Option<string?>("--size") { Description = "Window size in pixels, for example 540x960", HelpName = "WxH" };
-        var fullscreen = new Option<bool>("--fullscreen") { Description = "Start in full screen (F11 toggles)" };
-        var dataDir = new Option<string?>("--data-dir") { Description = "Folder for progress, settings, logs and screenshots", HelpName = "DIR" };
-        var seed = new Option<string?>("--seed") { Description = "Seed for the game's random numbers", HelpName = "N" };
-        var debug = new Option<bool>("--debug") { Description = "Debug mode" };
-        var startScene = new Option<string?>("--start-scene") { Description = "Screen to load once the start menu has set up the session", HelpName = "NAME" };
-        var script = new Option<string?>("--script") { Description = "Play timed input from a script file (see README)", HelpName = "FILE" };
-        var replay = new Option<string?>("--replay") { Description = "Watch a recorded game (replays/last.txt, replays/best.txt in the data folder)", HelpName = "FILE" };
-        var screenshot = new Option<string?>("--screenshot") { Description = "Save a PNG of the frame given by --at-frame", HelpName = "FILE" };
-        var atFrame = new Option<string?>("--at-frame") { Description = "Frame for --screenshot (default 30)", HelpName = "N" };
-        var exitAfter = new Option<string?>("--exit-after-frames") { Description = "Quit after this many frames", HelpName = "N" };
-        var safeInsets = new Option<string?>("--safe-insets") { Description = "Pixels the screens keep clear at the top, right, bottom and left, as on a phone with cut-outs", HelpName = "T,R,B,L" };
-
-        var root = new RootCommand("Brakko: swipe to throw shuriken, kunai and bombs at the numbered blocks.");
-        foreach (var o in new Option[] { size, fullscreen, dataDir, seed, debug, startScene, script, replay, screenshot, atFrame, exitAfter, safeInsets })
+        var tokens = new List<string>(args.Length);
+        foreach (var a in args)
         {
-            root.Options.Add(o);
+            if (a.Length > 1 && a[0] == '@')
+            {
+                string file = a[1..];
+                if (!File.Exists(file))
+                {
+                    error.WriteLine("brakko: Response file not found '" + file + "'.");
+                    return (null, BadOptionExitCode);
+                }
+                try
+                {
+                    foreach (var line in File.ReadAllLines(file))
+                    {
+                        SplitLine(line, tokens);
+                    }
+                }
+                catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+                {
+                    error.WriteLine("brakko: Response file not found '" + file + "'.");
+                    return (null, BadOptionExitCode);
+                }
+            }
+            else
+            {
+                tokens.Add(a);
+            }
         }
 
-        var result = root.Parse(args);
-        if (result.Errors.Count > 0)
+        var values = new List<string>?[options.Length];
+        var switches = new bool[options.Length];
+        string? unrecognized = null;
+        var missing = new bool[options.Length];
+        bool help = false, version = false, others = false, literal = false;
+        for (int i = 0; i < tokens.Count; i++)
         {
-            error.WriteLine("brakko: " + result.Errors[0].Message);
-            return (null, BadOptionExitCode);
+            string t = tokens[i];
+            if (literal)
+            {
+                unrecognized ??= t;
+                continue;
+            }
+            if (t == "--")
+            {
+                literal = true;
+                continue;
+            }
+            if (IsHelpToken(t))
+            {
+                help = true;
+                continue;
+            }
+            if (t == VersionOption)
+            {
+                version = true;
+                continue;
+            }
+            others = true;
+            string name = t;
+            string? attached = null;
+            int cut = t.StartsWith("--", StringComparison.Ordinal) ? t.IndexOfAny(['=', ':'], 2) : -1;
+            if (cut > 2)
+            {
+                name = t[..cut];
+                attached = t[(cut + 1)..];
+            }
+            int o = Find(name);
+            if (o < 0)
+            {
+                unrecognized ??= t;
+                continue;
+            }
+            if (options[o].valueName == null)
+            {
+                // A switch: on by itself, or given true or false.
+                switches[o] = true;
+                string? value = attached;
+                if (value == null && i + 1 < tokens.Count && bool.TryParse(tokens[i + 1], out _))
+                {
+                    value = tokens[++i];
+                }
+                if (value != null)
+                {
+                    if (!bool.TryParse(value, out _))
+                    {
+                        unrecognized ??= value;
+                        continue;
+                    }
+                    (values[o] ??= new()).Add(value);
+                }
+                continue;
+            }
+            // An option with a value takes the next argument, whatever it looks like.
+            string? v = attached is { Length: > 0 } ? attached : i + 1 < tokens.Count ? tokens[++i] : null;
+            if (v == null)
+            {
+                missing[o] = true;
+                continue;
+            }
+            (values[o] ??= new()).Add(v);
         }
-        if (result.Action != null && result.CommandResult.Command == root && IsHelp(args))
+
+        if (help)
         {
-            result.Invoke(new InvocationConfiguration { Output = output, Error = error });
+            output.Write(HelpText());
             return (null, 0);
         }
+        if (version)
+        {
+            if (others || unrecognized != null)
+            {
+                error.WriteLine("brakko: --version option cannot be combined with other arguments.");
+                return (null, BadOptionExitCode);
+            }
+            output.WriteLine(VersionText());
+            return (null, 0);
+        }
+        if (unrecognized != null)
+        {
+            error.WriteLine("brakko: Unrecognized command or argument '" + unrecognized + "'.");
+            return (null, BadOptionExitCode);
+        }
+        for (int o = 0; o < options.Length; o++)
+        {
+            if (missing[o] && values[o] == null)
+            {
+                error.WriteLine("brakko: Required argument missing for option: '" + options[o].name + "'.");
+                return (null, BadOptionExitCode);
+            }
+            if (values[o] is { Count: > 1 } several)
+            {
+                error.WriteLine("brakko: Option '" + options[o].name + "' expects a single argument but " + several.Count + " were provided.");
+                return (null, BadOptionExitCode);
+            }
+        }
+
+        string? Value(int o) => values[o]?[0];
+        bool On(int o) => switches[o] && (values[o] == null || bool.Parse(values[o]![0]));
 
         var o2 = new HostOptions
         {
-            FullScreen = result.GetValue(fullscreen),
-            DataDir = result.GetValue(dataDir),
-            Debug = result.GetValue(debug),
-            StartScene = result.GetValue(startScene),
-            ScriptFile = result.GetValue(script),
-            ReplayFile = result.GetValue(replay),
-            ScreenshotFile = result.GetValue(screenshot),
+            FullScreen = On(FullScreen),
+            DataDir = Value(DataDir),
+            Debug = On(Debug),
+            StartScene = Value(StartScene),
+            ScriptFile = Value(Script),
+            ReplayFile = Value(Replay),
+            ScreenshotFile = Value(Screenshot),
         };
-        string? sizeText = result.GetValue(size);
+        string? sizeText = Value(Size);
         if (sizeText != null)
         {
             var parsed = HostOptions.ParseSize(sizeText);
@@ -143,7 +305,7 @@ public static class CommandLine
             }
             (o2.Width, o2.Height) = parsed.Value;
         }
-        string? insetsText = result.GetValue(safeInsets);
+        string? insetsText = Value(SafeInsets);
         if (insetsText != null)
         {
             o2.SafeInsets = HostOptions.ParseInsets(insetsText);
@@ -153,9 +315,9 @@ public static class CommandLine
                 return (null, BadOptionExitCode);
             }
         }
-        if (!TryNumber(result.GetValue(seed), "--seed", int.MinValue, "a whole number", error, out int? seedValue)
-            || !TryNumber(result.GetValue(atFrame), "--at-frame", 1, "a frame number from 1 to " + HostOptions.MaxFrames, error, out int? at, HostOptions.MaxFrames)
-            || !TryNumber(result.GetValue(exitAfter), "--exit-after-frames", 1, "a frame count from 1 to " + HostOptions.MaxFrames, error, out int? exitAfterFrames, HostOptions.MaxFrames))
+        if (!TryNumber(Value(Seed), "--seed", int.MinValue, "a whole number", error, out int? seedValue)
+            || !TryNumber(Value(AtFrame), "--at-frame", 1, "a frame number from 1 to " + HostOptions.MaxFrames, error, out int? at, HostOptions.MaxFrames)
+            || !TryNumber(Value(ExitAfter), "--exit-after-frames", 1, "a frame count from 1 to " + HostOptions.MaxFrames, error, out int? exitAfterFrames, HostOptions.MaxFrames))
         {
             return (null, BadOptionExitCode);
         }
@@ -242,15 +404,62 @@ public static class CommandLine
         return true;
     }
 
-    static bool IsHelp(string[] args)
+    static int Find(string name)
     {
-        foreach (var a in args)
+        for (int i = 0; i < options.Length; i++)
         {
-            if (a is "--help" or "-h" or "-?" or "/?" or "/h")
+            if (options[i].name == name)
             {
-                return true;
+                return i;
             }
         }
-        return false;
+        return -1;
+    }
+
+    /// <summary>What --version prints: the program's version as built.</summary>
+    static string VersionText()
+    {
+        var asm = typeof(CommandLine).Assembly;
+        var info = (System.Reflection.AssemblyInformationalVersionAttribute?)Attribute.GetCustomAttribute(asm, typeof(System.Reflection.AssemblyInformationalVersionAttribute));
+        return info?.InformationalVersion ?? asm.GetName().Version?.ToString() ?? "";
+    }
+
+    /// <summary>One line of an @file: arguments split at spaces, double quotes keeping spaces in one; a line starting
+    /// with # is a comment.</summary>
+    static void SplitLine(string line, List<string> tokens)
+    {
+        string trimmed = line.Trim();
+        if (trimmed.Length == 0 || trimmed[0] == '#')
+        {
+            return;
+        }
+        var current = new System.Text.StringBuilder();
+        bool quoted = false, any = false;
+        foreach (char c in trimmed)
+        {
+            if (c == '"')
+            {
+                quoted = !quoted;
+                any = true;
+            }
+            else if (char.IsWhiteSpace(c) && !quoted)
+            {
+                if (any)
+                {
+                    tokens.Add(current.ToString());
+                    current.Clear();
+                    any = false;
+                }
+            }
+            else
+            {
+                current.Append(c);
+                any = true;
+            }
+        }
+        if (any)
+        {
+            tokens.Add(current.ToString());
+        }
     }
 }

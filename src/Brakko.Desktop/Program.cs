@@ -12,10 +12,20 @@ public static class Program
     /// <summary>The log of a copy that found its data folder in use; the owner's own log is left alone.</summary>
     public const string SecondCopyLogName = "brakko-second-copy.log";
 
+    /// <summary>The start-up compilation profile the runtime keeps in the program's folder.</summary>
+    public const string JitProfileName = "brakko.jitprofile";
+
     [STAThread]
     public static int Main(string[] args)
     {
+        StartupPhases.Begin();
+        // The runtime notes the methods a run compiles in a profile beside the program, and the next run compiles
+        // them again on other cores ahead of the main thread: about a third off the start of a build that is not
+        // compiled ahead. A profile of another build, a damaged one or a folder it cannot write costs nothing.
+        System.Runtime.ProfileOptimization.SetProfileRoot(AppContext.BaseDirectory);
+        System.Runtime.ProfileOptimization.StartProfile(JitProfileName);
         var (options, code) = CommandLine.Parse(args, Console.Out, Console.Error);
+        StartupPhases.Mark("options");
         if (options == null)
         {
             return code;
@@ -58,6 +68,7 @@ public static class Program
             }
             AtomicFile.RemoveStaleTemporaries(folder);
         }
+        StartupPhases.Mark("data folder");
         try
         {
             return RunWindow(options, registerScenes, inUse && folderInUseScene != null ? folderInUseScene : firstScene, inUse, folder);
@@ -105,6 +116,7 @@ public static class Program
         }
 
         registerScenes();
+        StartupPhases.Mark("screens registered");
         if (options.ReplayFile != null)
         {
             var replay = Brakko.Game.Replays.Load(options.ReplayFile);
@@ -141,6 +153,7 @@ public static class Program
         try
         {
             using var host = new BrakkoHost(options, script, firstScene);
+            StartupPhases.Mark("window");
             if (inUse)
             {
                 host.ExitCode = FolderInUseExitCode;
