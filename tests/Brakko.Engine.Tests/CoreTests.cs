@@ -241,4 +241,22 @@ public class CoreTests
         }
         Assert.Equal(new HashSet<int> { 0, 1, 2 }, seen);
     }
+
+    [Theory]
+    [InlineData(0)]
+    [InlineData(3)]
+    [InlineData(55)]
+    [InlineData(56)]
+    [InlineData(64)]
+    [InlineData(119)]
+    [InlineData(1000)]
+    public void TheDeviceHashIsSha256AtEveryLengthAroundABlock(int length)
+    {
+        var data = new byte[length];
+        for (int i = 0; i < length; i++)
+        {
+            data[i] = (byte)(i * 31 + 7);
+        }
+        Assert.Equal(System.Security.Cryptography.SHA256.HashData(data), DeviceInfo.Sha256(data));
+    }
 }

@@ -7,10 +7,12 @@ using FontStashSharp.Rasterizers.StbTrueTypeSharp;
 namespace Brakko.Desktop.Rendering;
 
 /// <summary>The interface typeface (Inter, shipped inside the Myra package) at whole pixel sizes. Glyphs are made on
-/// first use into 1024×1024 atlases (the screens' text fills about a quarter of one; a full atlas starts another).</summary>
+/// first use into 512×512 atlases: a whole game's text at phone size fills about two thirds of one, and a full atlas
+/// starts another (a larger window's bigger glyphs). The software renderer keeps every atlas in process memory, so a
+/// bigger one would mostly hold nothing.</summary>
 public sealed class FontLibrary : IDisposable, ITextMeasure
 {
-    public const int AtlasSize = 1024;
+    public const int AtlasSize = 512;
     public const int MinSize = 4;
     public const int MaxSize = 400;
 
