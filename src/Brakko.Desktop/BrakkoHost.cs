@@ -49,6 +49,8 @@ public sealed class BrakkoHost : XnaGame, IScriptSink
     int lastScroll;
     bool booted;
     bool firstFrameLogged;
+    bool drewFrame;
+    bool firstFramePresenting;
     bool resizing;
     int windowedWidth;
     int windowedHeight;
@@ -249,6 +251,21 @@ public sealed class BrakkoHost : XnaGame, IScriptSink
     protected override void EndDraw()
     {
         base.EndDraw();
+        if (firstFramePresenting)
+        {
+            // The first frame counts once it is on screen: the software renderer rasterises a frame as it presents it.
+            firstFramePresenting = false;
+            StartupPhases.Mark("present");
+            double ms = (DateTime.Now - Process.GetCurrentProcess().StartTime).TotalMilliseconds;
+            Log.Info(StartupPhases.Describe(ms));
+            Log.Info("First frame drawn after " + ms.ToString("F0", System.Globalization.CultureInfo.InvariantCulture) + " ms (window " + Window.ClientBounds.Width + "x" + Window.ClientBounds.Height + ")");
+        }
+        if (drewFrame)
+        {
+            // Work that can wait until the frame is on screen.
+            drewFrame = false;
+            renderer?.AfterDrawn();
+        }
         drawStats.Work(frame, Stopwatch.GetElapsedTime(frameStart).TotalMilliseconds, renderer?.Batch.Quads ?? 0);
     }
 
@@ -299,12 +316,13 @@ public sealed class BrakkoHost : XnaGame, IScriptSink
         if (!firstFrameLogged)
         {
             firstFrameLogged = true;
+            firstFramePresenting = true;
             StartupPhases.Mark("first draw");
-            double ms = (DateTime.Now - Process.GetCurrentProcess().StartTime).TotalMilliseconds;
-            Log.Info(StartupPhases.Describe(ms));
-            Log.Info("First frame drawn after " + ms.ToString("F0", System.Globalization.CultureInfo.InvariantCulture) + " ms (window " + Window.ClientBounds.Width + "x" + Window.ClientBounds.Height + ")");
+            // The first frame takes many steps' time to make; catching those steps up would draw frames nobody
+            // sees before it is shown.
+            ResetElapsedTime();
         }
-        r.AfterDrawn();
+        drewFrame = true;
         AfterFrame?.Invoke(frame);
     }
 

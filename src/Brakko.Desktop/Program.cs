@@ -152,6 +152,8 @@ public static class Program
 
         try
         {
+            // OpenAL starts on a worker while the window and its graphics device are made.
+            Audio.MonoGameAudioOutput.OpenAhead();
             using var host = new BrakkoHost(options, script, firstScene);
             StartupPhases.Mark("window");
             if (inUse)

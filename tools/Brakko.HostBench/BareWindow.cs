@@ -82,16 +82,17 @@ public sealed class BareWindow : Microsoft.Xna.Framework.Game
             batch.End();
         }
         drawn++;
-        if (drawn == 1)
-        {
-            Program.ReportFirstFrame();
-        }
         base.Draw(gameTime);
     }
 
     protected override void EndDraw()
     {
         base.EndDraw();
+        if (drawn == 1)
+        {
+            // On screen, as the game counts its first frame.
+            Program.ReportFirstFrame();
+        }
         clock.Tick(Stopwatch.GetElapsedTime(frameStart).TotalMilliseconds);
         if (drawn >= frames)
         {

@@ -145,7 +145,10 @@ public static partial class Program
         Console.WriteLine("Brakko host bench: " + Width + "x" + Height + ", " + rounds + " rounds, game and bare window in turn");
         Console.WriteLine("program: " + env.Brakko);
 
-        var first = new Figure("first-frame", "process start to first drawn start-menu frame", "ms", "≤ 1.3");
+        var first = new Figure("first-frame", "process start to first drawn start-menu frame", "ms", "≤ 1.3")
+        {
+            Note = "counted once the frame is presented, for both; a build older than the start-up phase log (given with --program) counts it before presenting",
+        };
         var cpu = new Figure("idle-cpu", "CPU of the whole process, a returning player's start menu, no input", "% of a core", "≤ 1.3");
         var rssMenu = new Figure("rss-menu", "peak resident memory, start menu", "MB", "≤ 1.3");
         var rssGame = new Figure("rss-game", "peak resident memory, a scripted game (bare: same sprites)", "MB", "≤ 1.3");

@@ -34,9 +34,23 @@ public sealed class MonoGameAudioOutput : IAudioOutput, IDisposable
 
     public int LiveVoices => live.Count;
 
-    /// <summary>Opens the audio device. Returns null (after one log line) when there is none; the game then runs silent.</summary>
-    [System.Diagnostics.CodeAnalysis.SuppressMessage("Design", "CA1031:Do not catch general exception types", Justification = "Any failure to open an audio device (OpenAL missing, no device, driver errors) means running silent.")]
+    static Task<MonoGameAudioOutput?>? opening;
+
+    /// <summary>Starts opening the audio device on a worker thread, so it overlaps the window's creation;
+    /// <see cref="TryCreate"/> then takes its result. Nothing else may touch the audio until then.</summary>
+    public static void OpenAhead() =>
+        opening ??= Task.Factory.StartNew(Open, CancellationToken.None, TaskCreationOptions.LongRunning, TaskScheduler.Default);
+
+    /// <summary>The audio device: the one opened ahead (waiting for it if need be), else opened now. Null (after one
+    /// log line) when there is none; the game then runs silent.</summary>
     public static MonoGameAudioOutput? TryCreate()
+    {
+        var ahead = Interlocked.Exchange(ref opening, null);
+        return ahead != null ? ahead.GetAwaiter().GetResult() : Open();
+    }
+
+    [System.Diagnostics.CodeAnalysis.SuppressMessage("Design", "CA1031:Do not catch general exception types", Justification = "Any failure to open an audio device (OpenAL missing, no device, driver errors) means running silent.")]
+    static MonoGameAudioOutput? Open()
     {
         try
         {
