@@ -1,81 +1,130 @@
-using System.Buffers;
+using System.Runtime.InteropServices;
+using Microsoft.Xna.Framework.Graphics;
 using StbImageSharp;
 
 namespace Brakko.Desktop.Rendering;
 
 /// <summary>A picture decoded from its PNG: premultiplied RGBA bytes for every mip level down to 1×1, ready to upload.
-/// The smaller levels are lent by a pool; <see cref="Release"/> gives them back once the texture holds them.</summary>
-public sealed class DecodedPicture
+/// The bytes live outside the managed heap and are freed by <see cref="Release"/> once the texture holds them (the
+/// software renderer keeps its own copy in the process, so a second one kept here, or left as garbage on the large
+/// object heap until a full collection, would only double it).</summary>
+public sealed unsafe class DecodedPicture
 {
-    readonly byte[][] levels;
-    readonly bool[] pooled;
+    /// <summary>Rows are handed to the texture through this buffer, a strip at a time (small enough to stay off the
+    /// large object heap). Uploads happen on the main thread only.</summary>
+    static readonly byte[] strip = new byte[64 * 1024];
 
-    internal DecodedPicture(int width, int height, byte[][] levels, bool[] pooled)
+    readonly int count;
+    byte* level0;
+    byte* smaller;
+
+    internal DecodedPicture(int width, int height, byte* level0, byte* smaller, int count)
     {
         Width = width;
         Height = height;
-        this.levels = levels;
-        this.pooled = pooled;
+        this.level0 = level0;
+        this.smaller = smaller;
+        this.count = count;
     }
+
+    ~DecodedPicture() => Free();
 
     public int Width { get; }
 
     public int Height { get; }
 
-    public int LevelCount => levels.Length;
+    public int LevelCount => count;
 
-    /// <summary>The bytes of a level (a pooled array may be longer than the level).</summary>
-    public byte[] Level(int index) => levels[index];
+    public int LevelWidth(int index) => Math.Max(1, Width >> index);
 
-    public int LevelBytes(int index)
+    public int LevelHeight(int index) => Math.Max(1, Height >> index);
+
+    public int LevelBytes(int index) => LevelWidth(index) * LevelHeight(index) * 4;
+
+    /// <summary>The bytes of a level (valid until <see cref="Release"/>).</summary>
+    public ReadOnlySpan<byte> Level(int index)
     {
-        int w = Math.Max(1, Width >> index);
-        int h = Math.Max(1, Height >> index);
-        return w * h * 4;
+        ObjectDisposedException.ThrowIf(level0 == null, this);
+        if (index == 0)
+        {
+            return new ReadOnlySpan<byte>(level0, LevelBytes(0));
+        }
+        long offset = 0;
+        for (int l = 1; l < index; l++)
+        {
+            offset += LevelBytes(l);
+        }
+        return new ReadOnlySpan<byte>(smaller + offset, LevelBytes(index));
     }
 
-    public void Release()
+    /// <summary>Copies every level into the texture's levels (as many as both have).</summary>
+    public void UploadTo(Texture2D texture)
     {
-        for (int i = 0; i < levels.Length; i++)
+        int levels = Math.Min(texture.LevelCount, count);
+        for (int l = 0; l < levels; l++)
         {
-            if (pooled[i])
+            var bytes = Level(l);
+            int w = LevelWidth(l), h = LevelHeight(l);
+            int row = w * 4;
+            int rows = Math.Max(1, strip.Length / row);
+            if (rows > h)
             {
-                ArrayPool<byte>.Shared.Return(levels[i]);
-                pooled[i] = false;
+                rows = h;
             }
-            levels[i] = Array.Empty<byte>();
+            for (int y = 0; y < h; y += rows)
+            {
+                int n = Math.Min(rows, h - y);
+                bytes.Slice(y * row, n * row).CopyTo(strip);
+                texture.SetData(l, new Microsoft.Xna.Framework.Rectangle(0, y, w, n), strip, 0, n * row);
+            }
+        }
+    }
+
+    /// <summary>Frees the bytes now (the finalizer frees those of a picture never uploaded).</summary>
+    public void Release() => Free();
+
+    void Free()
+    {
+        if (level0 != null)
+        {
+            // The decoder allocates with Marshal.AllocHGlobal.
+            Marshal.FreeHGlobal((IntPtr)level0);
+            level0 = null;
+        }
+        if (smaller != null)
+        {
+            NativeMemory.Free(smaller);
+            smaller = null;
         }
     }
 }
 
-/// <summary>Decodes PNG pictures, several at once where a screen needs many.</summary>
-public static class PictureDecoder
+/// <summary>Decodes PNG pictures.</summary>
+public static unsafe class PictureDecoder
 {
-    /// <summary>Decodes every path in parallel; a failed one is null (and logged).</summary>
-    public static DecodedPicture?[] DecodeAll(IReadOnlyList<string> paths)
-    {
-        var result = new DecodedPicture?[paths.Count];
-        Parallel.For(0, paths.Count, new ParallelOptions { MaxDegreeOfParallelism = Math.Max(1, Environment.ProcessorCount - 1) }, i => result[i] = Decode(paths[i]));
-        return result;
-    }
-
     public static DecodedPicture? Decode(string path)
     {
-        ImageResult img;
+        int w, h, comp;
+        byte* data;
         try
         {
             using var s = File.OpenRead(path);
-            img = ImageResult.FromStream(s, ColorComponents.RedGreenBlueAlpha);
+            // The decoder's own native result, rather than the managed copy ImageResult would make of it.
+            data = StbImage.stbi__load_and_postprocess_8bit(new StbImage.stbi__context(s), &w, &h, &comp, (int)ColorComponents.RedGreenBlueAlpha);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or InvalidOperationException or ArgumentException)
         {
             Brakko.Engine.Log.Error("Cannot load picture " + path + ". Message = " + e.Message);
             return null;
         }
-        int w = img.Width, h = img.Height;
-        var data = img.Data;
+        if (data == null)
+        {
+            Brakko.Engine.Log.Error("Cannot load picture " + path + ". Message = not a picture the decoder reads");
+            return null;
+        }
         // Premultiplied in place: the decoder's own buffer is the first level.
-        for (int i = 0; i < w * h * 4; i += 4)
+        long n = (long)w * h * 4;
+        for (long i = 0; i < n; i += 4)
         {
             int a = data[i + 3];
             data[i] = (byte)((data[i] * a + 127) / 255);
@@ -83,28 +132,29 @@ public static class PictureDecoder
             data[i + 2] = (byte)((data[i + 2] * a + 127) / 255);
         }
         int count = 1;
-        for (int m = Math.Max(w, h); m > 1; m >>= 1)
+        long smallerBytes = 0;
+        for (int lw = w, lh = h; lw > 1 || lh > 1; count++)
         {
-            count++;
+            lw = Math.Max(1, lw / 2);
+            lh = Math.Max(1, lh / 2);
+            smallerBytes += (long)lw * lh * 4;
         }
-        var levels = new byte[count][];
-        var pooled = new bool[count];
-        levels[0] = data;
-        var level = data;
+        byte* smaller = smallerBytes > 0 ? (byte*)NativeMemory.Alloc((nuint)smallerBytes) : null;
+        byte* level = data;
+        byte* next = smaller;
+        int cw = w, ch = h;
         for (int l = 1; l < count; l++)
         {
-            int nw = Math.Max(1, w / 2);
-            int nh = Math.Max(1, h / 2);
-            var next = ArrayPool<byte>.Shared.Rent(nw * nh * 4);
-            pooled[l] = true;
+            int nw = Math.Max(1, cw / 2);
+            int nh = Math.Max(1, ch / 2);
             for (int y = 0; y < nh; y++)
             {
-                int y0 = Math.Min(h - 1, y * 2) * w;
-                int y1 = Math.Min(h - 1, y * 2 + 1) * w;
+                int y0 = Math.Min(ch - 1, y * 2) * cw;
+                int y1 = Math.Min(ch - 1, y * 2 + 1) * cw;
                 for (int x = 0; x < nw; x++)
                 {
-                    int x0 = Math.Min(w - 1, x * 2);
-                    int x1 = Math.Min(w - 1, x * 2 + 1);
+                    int x0 = Math.Min(cw - 1, x * 2);
+                    int x1 = Math.Min(cw - 1, x * 2 + 1);
                     int a = (y0 + x0) * 4, b = (y0 + x1) * 4, c = (y1 + x0) * 4, d = (y1 + x1) * 4;
                     int o = (y * nw + x) * 4;
                     for (int k = 0; k < 4; k++)
@@ -113,11 +163,11 @@ public static class PictureDecoder
                     }
                 }
             }
-            levels[l] = next;
             level = next;
-            w = nw;
-            h = nh;
+            next += (long)nw * nh * 4;
+            cw = nw;
+            ch = nh;
         }
-        return new DecodedPicture(img.Width, img.Height, levels, pooled);
+        return new DecodedPicture(w, h, data, smaller, count);
     }
 }

@@ -173,11 +173,7 @@ public sealed class TextureCache : IDisposable
             return null;
         }
         var tex = new Texture2D(device, pic.Width, pic.Height, true, SurfaceFormat.Color) { Name = sprite.Name };
-        int levels = Math.Min(tex.LevelCount, pic.LevelCount);
-        for (int l = 0; l < levels; l++)
-        {
-            tex.SetData(l, null, pic.Level(l), 0, pic.LevelBytes(l));
-        }
+        pic.UploadTo(tex);
         pic.Release();
         owned.Add(tex);
         Loaded++;
