@@ -24,13 +24,53 @@ public static class Program
         // compiled ahead. A profile of another build, a damaged one or a folder it cannot write costs nothing.
         System.Runtime.ProfileOptimization.SetProfileRoot(AppContext.BaseDirectory);
         System.Runtime.ProfileOptimization.StartProfile(JitProfileName);
-        var (options, code) = CommandLine.Parse(args, Console.Out, Console.Error);
+        StartAhead();
+        // The console's writers are made only if the command line has something to say.
+        using var output = new DeferredWriter(() => Console.Out);
+        using var error = new DeferredWriter(() => Console.Error);
+        var (options, code) = CommandLine.Parse(args, output, error);
         StartupPhases.Mark("options");
         if (options == null)
         {
             return code;
         }
         return Run(options, Brakko.Game.GameScenes.RegisterAll, FirstScene, Brakko.Game.FolderInUse.SCENE);
+    }
+
+    /// <summary>Work the first frame needs that needs no window, on a worker thread while the main one parses the command
+    /// line and makes the window; each piece is taken where first needed (waiting for it if the worker is still on it).</summary>
+    static void StartAhead()
+    {
+        var worker = new Thread(() =>
+        {
+            // Standard error, for the log's first line.
+            _ = Console.Error;
+            Rendering.FontLibrary.LoadAhead();
+            Brakko.Engine.Engine.PrepareAhead();
+        })
+        {
+            IsBackground = true,
+            Name = "Brakko start-up",
+        };
+        worker.Start();
+    }
+
+    /// <summary>A writer made on its first use.</summary>
+    sealed class DeferredWriter(Func<TextWriter> make) : TextWriter
+    {
+        TextWriter? inner;
+
+        TextWriter Inner => inner ??= make();
+
+        public override System.Text.Encoding Encoding => Inner.Encoding;
+
+        public override void Write(char value) => Inner.Write(value);
+
+        public override void Write(string? value) => Inner.Write(value);
+
+        public override void WriteLine(string? value) => Inner.WriteLine(value);
+
+        public override void Flush() => inner?.Flush();
     }
 
     /// <summary>Sets up the session from the options, opens the window and runs until it closes. When another running

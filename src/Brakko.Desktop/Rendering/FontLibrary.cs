@@ -38,7 +38,8 @@ public sealed class FontLibrary : IDisposable, ITextMeasure
             KernelHeight = 0,
             FontLoader = loader,
         });
-        byte[]? bytes = LoadInter();
+        var (bytes, resourceName) = inter.Value;
+        ResourceName = resourceName;
         if (bytes == null)
         {
             throw new InvalidOperationException("The Inter typeface was not found in Myra's resources.");
@@ -47,6 +48,13 @@ public sealed class FontLibrary : IDisposable, ITextMeasure
     }
 
     public string ResourceName { get; private set; } = "";
+
+    /// <summary>The typeface's bytes, read once for the process (the font library keeps them as given).</summary>
+    static readonly Lazy<(byte[]? bytes, string name)> inter = new(LoadInter, LazyThreadSafetyMode.ExecutionAndPublication);
+
+    /// <summary>Reads the typeface from Myra's resources on the calling thread (a worker, as the program starts), so
+    /// the renderer finds it read.</summary>
+    public static void LoadAhead() => _ = inter.Value;
 
     /// <summary>Counters and scores change in play: for sizes in use, makes the glyphs of numbers (and the spacing of
     /// every pair of them) ahead, <paramref name="sizes"/> sizes at a time, so a new number never makes glyphs
@@ -67,7 +75,7 @@ public sealed class FontLibrary : IDisposable, ITextMeasure
     /// <summary>Atlas textures in use.</summary>
     public int Atlases => system.Atlases.Count;
 
-    byte[]? LoadInter()
+    static (byte[]? bytes, string name) LoadInter()
     {
         var asm = typeof(Myra.MyraEnvironment).Assembly;
         foreach (var name in asm.GetManifestResourceNames())
@@ -81,12 +89,11 @@ public sealed class FontLibrary : IDisposable, ITextMeasure
                 }
                 using var ms = new MemoryStream();
                 s.CopyTo(ms);
-                ResourceName = name;
-                return ms.ToArray();
+                return (ms.ToArray(), name);
             }
         }
         Log.Error("No Inter typeface among " + string.Join(", ", asm.GetManifestResourceNames()));
-        return null;
+        return (null, "");
     }
 
     /// <summary>The font at a pixel size (clamped to 4..400).</summary>
