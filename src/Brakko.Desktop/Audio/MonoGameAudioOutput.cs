@@ -4,15 +4,41 @@ using Microsoft.Xna.Framework.Audio;
 namespace Brakko.Desktop.Audio;
 
 /// <summary>Plays the engine's voices through MonoGame (OpenAL): one SoundEffectInstance per voice.
-/// Finished one-shots are given back to OpenAL each frame so long sessions never run out of sources.</summary>
+/// Finished one-shots are given back to OpenAL each frame so long sessions never run out of sources. Long clips (the
+/// music) are streamed from their files a few chunks ahead; OpenAL would otherwise hold all their samples.</summary>
 public sealed class MonoGameAudioOutput : IAudioOutput, IDisposable
 {
+    /// <summary>Clips longer than this are streamed.</summary>
+    const long StreamAboveBytes = 512 * 1024;
+
+    /// <summary>Streamed chunks a second of samples; OpenAL holds three ahead.</summary>
+    const int ChunksPerSecond = 2;
+
     sealed class Voice
     {
         public Voice(SoundEffectInstance instance, bool loop)
         {
             Instance = instance;
             Loop = loop;
+        }
+
+        /// <summary>Where a streamed voice's samples come from, and the chunk they are read into.</summary>
+        public StreamedClip.Feed? Feed { get; init; }
+
+        public byte[]? Chunk { get; init; }
+
+        /// <summary>A streamed one-shot has played its last chunk (its instance would report playing forever).</summary>
+        public bool Drained => Feed != null && Feed.Ended && ((DynamicSoundEffectInstance)Instance).PendingBufferCount == 0;
+
+        public void OnBufferNeeded(object? sender, EventArgs e) => Submit();
+
+        public void Submit()
+        {
+            int n = Feed!.Fill(Chunk!);
+            if (n > 0)
+            {
+                ((DynamicSoundEffectInstance)Instance).SubmitBuffer(Chunk!, 0, n);
+            }
         }
 
         public SoundEffectInstance Instance { get; }
@@ -67,11 +93,16 @@ public sealed class MonoGameAudioOutput : IAudioOutput, IDisposable
         }
     }
 
-    SoundEffect? Load(AudioClip clip)
+    /// <summary>The clip's sound, loaded whole, or its streaming layout (a <see cref="StreamedClip"/>).</summary>
+    object? Load(AudioClip clip)
     {
         if (clip.Handle is SoundEffect s && !s.IsDisposed)
         {
             return s;
+        }
+        if (clip.Handle is StreamedClip streamed)
+        {
+            return streamed;
         }
         if (clip.Path == null)
         {
@@ -79,6 +110,11 @@ public sealed class MonoGameAudioOutput : IAudioOutput, IDisposable
         }
         try
         {
+            if (new FileInfo(clip.Path).Length > StreamAboveBytes && StreamedClip.TryRead(clip.Path) is { } layout)
+            {
+                clip.Handle = layout;
+                return layout;
+            }
             s = SoundEffect.FromFile(clip.Path);
             clip.Handle = s;
             loaded.Add(s);
@@ -94,22 +130,30 @@ public sealed class MonoGameAudioOutput : IAudioOutput, IDisposable
 
     public object? Start(AudioClip clip, float volume, bool loop)
     {
-        var effect = Load(clip);
-        if (effect == null)
+        var loaded = Load(clip);
+        if (loaded == null)
         {
             return null;
         }
         try
         {
-            var inst = effect.CreateInstance();
-            inst.IsLooped = loop;
-            inst.Volume = Math.Clamp(volume, 0f, 1f);
-            inst.Play();
-            var v = new Voice(inst, loop);
+            Voice v;
+            if (loaded is StreamedClip streamed)
+            {
+                v = StartStreamed(streamed, volume, loop);
+            }
+            else
+            {
+                var inst = ((SoundEffect)loaded).CreateInstance();
+                inst.IsLooped = loop;
+                inst.Volume = Math.Clamp(volume, 0f, 1f);
+                inst.Play();
+                v = new Voice(inst, loop);
+            }
             live.Add(v);
             return v;
         }
-        catch (Exception e) when (e is InstancePlayLimitException or InvalidOperationException or NoAudioHardwareException)
+        catch (Exception e) when (e is InstancePlayLimitException or InvalidOperationException or NoAudioHardwareException or IOException or UnauthorizedAccessException)
         {
             if (!failedLogged)
             {
@@ -117,6 +161,32 @@ public sealed class MonoGameAudioOutput : IAudioOutput, IDisposable
                 Log.Warning("A sound could not start: " + e.Message);
             }
             return null;
+        }
+    }
+
+    static Voice StartStreamed(StreamedClip clip, float volume, bool loop)
+    {
+        var inst = new DynamicSoundEffectInstance(clip.SampleRate, clip.Channels == 1 ? AudioChannels.Mono : AudioChannels.Stereo);
+        StreamedClip.Feed? feed = null;
+        try
+        {
+            feed = clip.Open(loop);
+            var v = new Voice(inst, loop) { Feed = feed, Chunk = new byte[clip.SampleRate / ChunksPerSecond * clip.FrameBytes] };
+            inst.Volume = Math.Clamp(volume, 0f, 1f);
+            // Three chunks queued before it starts; each one played asks for the next.
+            for (int i = 0; i < 3; i++)
+            {
+                v.Submit();
+            }
+            inst.BufferNeeded += v.OnBufferNeeded;
+            inst.Play();
+            return v;
+        }
+        catch
+        {
+            feed?.Dispose();
+            inst.Dispose();
+            throw;
         }
     }
 
@@ -166,7 +236,7 @@ public sealed class MonoGameAudioOutput : IAudioOutput, IDisposable
     public bool IsPlaying(object voice)
     {
         var v = (Voice)voice;
-        return !v.Done && (v.Paused || v.Instance.State != SoundState.Stopped);
+        return !v.Done && (v.Paused || (v.Instance.State != SoundState.Stopped && !v.Drained));
     }
 
     /// <summary>Once a frame: frees the sources of one-shots that have ended.</summary>
@@ -175,7 +245,7 @@ public sealed class MonoGameAudioOutput : IAudioOutput, IDisposable
         for (int i = live.Count - 1; i >= 0; i--)
         {
             var v = live[i];
-            if (!v.Paused && !v.Loop && v.Instance.State == SoundState.Stopped)
+            if (!v.Paused && !v.Loop && (v.Instance.State == SoundState.Stopped || v.Drained))
             {
                 Retire(v);
             }
@@ -185,6 +255,11 @@ public sealed class MonoGameAudioOutput : IAudioOutput, IDisposable
     void Retire(Voice v)
     {
         v.Done = true;
+        if (v.Feed != null)
+        {
+            ((DynamicSoundEffectInstance)v.Instance).BufferNeeded -= v.OnBufferNeeded;
+            v.Feed.Dispose();
+        }
         v.Instance.Dispose();
         live.Remove(v);
     }
