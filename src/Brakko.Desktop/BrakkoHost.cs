@@ -35,6 +35,24 @@ public sealed class BrakkoHost : XnaGame, IScriptSink
     int drawnClientWidth;
     int drawnClientHeight;
     long frameStart;
+    bool frameOpen;
+    long drawTicks;
+    long drawEnd;
+    long allocAtStart;
+    long compiledAtStart;
+    TimeSpan compileTimeAtStart;
+    int gen0AtStart;
+    int gen1AtStart;
+    int gen2AtStart;
+    int glyphsAtStart;
+    int picturesAtStart;
+    long pictureTicksAtStart;
+    long glyphTicksAtStart;
+    int scenesBuilt;
+    int scenesAtStart;
+    string? sceneToShow;
+    long sceneAskedAt;
+    bool sceneShown;
     [System.Diagnostics.CodeAnalysis.SuppressMessage("Usage", "CA2213:Disposable fields should be disposed", Justification = "Released in UnloadContent, which the Game calls while it is disposed.")]
     SceneRenderer? renderer;
     [System.Diagnostics.CodeAnalysis.SuppressMessage("Usage", "CA2213:Disposable fields should be disposed", Justification = "Released in UnloadContent, which the Game calls while it is disposed.")]
@@ -197,6 +215,7 @@ public sealed class BrakkoHost : XnaGame, IScriptSink
         AudioSystem.Output = audio != null ? audio : new SilentAudioOutput();
         StartupPhases.Mark("audio");
         UpdateScreenSize();
+        Scenes.Loaded += OnSceneBuilt;
         Brakko.Engine.Engine.Boot(firstScene);
         StartupPhases.Mark("first screen built");
         // The first screen's pictures decode on workers while its first frame is stepped.
@@ -208,7 +227,13 @@ public sealed class BrakkoHost : XnaGame, IScriptSink
 
     protected override void Update(XnaGameTime gameTime)
     {
-        frameStart = Stopwatch.GetTimestamp();
+        long now = Stopwatch.GetTimestamp();
+        if (!frameOpen)
+        {
+            // Not when catching up (an update whose drawing is not presented yet): the presented frame carries both.
+            BeginFrameNote(now);
+        }
+        frameOpen = true;
         if (!booted)
         {
             return;
@@ -250,7 +275,9 @@ public sealed class BrakkoHost : XnaGame, IScriptSink
 
     protected override void EndDraw()
     {
+        long presentStart = Stopwatch.GetTimestamp();
         base.EndDraw();
+        long presentEnd = Stopwatch.GetTimestamp();
         if (firstFramePresenting)
         {
             // The first frame counts once it is on screen: the software renderer rasterises a frame as it presents it.
@@ -259,6 +286,12 @@ public sealed class BrakkoHost : XnaGame, IScriptSink
             double ms = (DateTime.Now - Process.GetCurrentProcess().StartTime).TotalMilliseconds;
             Log.Info(StartupPhases.Describe(ms));
             Log.Info("First frame drawn after " + ms.ToString("F0", System.Globalization.CultureInfo.InvariantCulture) + " ms (window " + Window.ClientBounds.Width + "x" + Window.ClientBounds.Height + ")");
+            // Compiled ahead on a worker: what the first throw, the pause panel or PLAY runs.
+            JitWarmUp.Start(JitWarmUp.Loaded("Brakko"));
+        }
+        if (sceneShown)
+        {
+            LogSceneShown();
         }
         if (drewFrame)
         {
@@ -266,8 +299,72 @@ public sealed class BrakkoHost : XnaGame, IScriptSink
             drewFrame = false;
             renderer?.AfterDrawn();
         }
-        drawStats.Work(frame, Stopwatch.GetElapsedTime(frameStart).TotalMilliseconds, renderer?.Batch.Quads ?? 0);
+        long end = Stopwatch.GetTimestamp();
+        long drawnTo = drawEnd != 0 ? drawEnd : presentStart;
+        double draw = drawTicks * 1000.0 / Stopwatch.Frequency;
+        var note = new DrawStats.FrameNote
+        {
+            Frame = frame,
+            Ms = Ms(frameStart, end),
+            UpdateMs = Ms(frameStart, drawnTo) - draw,
+            DrawMs = draw,
+            AfterDrawMs = Ms(drawnTo, presentStart) + Ms(presentEnd, end),
+            PresentMs = Ms(presentStart, presentEnd),
+            MethodsCompiled = (int)(System.Runtime.JitInfo.GetCompiledMethodCount(currentThread: true) - compiledAtStart),
+            CompileMs = (System.Runtime.JitInfo.GetCompilationTime(currentThread: true) - compileTimeAtStart).TotalMilliseconds,
+            Gen0 = GC.CollectionCount(0) - gen0AtStart,
+            Gen1 = GC.CollectionCount(1) - gen1AtStart,
+            Gen2 = GC.CollectionCount(2) - gen2AtStart,
+            Allocated = GC.GetAllocatedBytesForCurrentThread() - allocAtStart,
+            Glyphs = (renderer?.Fonts.GlyphsMade ?? 0) - glyphsAtStart,
+            Pictures = (renderer?.Textures.Loaded ?? 0) - picturesAtStart,
+            PicturesMs = ((renderer?.Textures.LoadTicks ?? 0) - pictureTicksAtStart) * 1000.0 / Stopwatch.Frequency,
+            GlyphsMs = ((renderer?.Fonts.RasterTicks ?? 0) - glyphTicksAtStart) * 1000.0 / Stopwatch.Frequency,
+            SceneLoaded = scenesBuilt != scenesAtStart,
+        };
+        drawStats.Work(note, renderer?.Batch.Quads ?? 0);
+        frameOpen = false;
     }
+
+    void BeginFrameNote(long now)
+    {
+        frameStart = now;
+        drawTicks = 0;
+        drawEnd = 0;
+        allocAtStart = GC.GetAllocatedBytesForCurrentThread();
+        compiledAtStart = System.Runtime.JitInfo.GetCompiledMethodCount(currentThread: true);
+        compileTimeAtStart = System.Runtime.JitInfo.GetCompilationTime(currentThread: true);
+        gen0AtStart = GC.CollectionCount(0);
+        gen1AtStart = GC.CollectionCount(1);
+        gen2AtStart = GC.CollectionCount(2);
+        glyphsAtStart = renderer?.Fonts.GlyphsMade ?? 0;
+        picturesAtStart = renderer?.Textures.Loaded ?? 0;
+        pictureTicksAtStart = renderer?.Textures.LoadTicks ?? 0;
+        glyphTicksAtStart = renderer?.Fonts.RasterTicks ?? 0;
+        scenesAtStart = scenesBuilt;
+    }
+
+    /// <summary>A scene is built at the end of the frame that asked for it (a press, a key); the time to its first
+    /// presented frame is measured from that frame's start.</summary>
+    void OnSceneBuilt(string name)
+    {
+        scenesBuilt++;
+        renderer?.PrepareLabelsAhead();
+        sceneToShow = name;
+        sceneAskedAt = frameStart != 0 ? frameStart : Stopwatch.GetTimestamp();
+        sceneShown = false;
+    }
+
+    void LogSceneShown()
+    {
+        double ms = Stopwatch.GetElapsedTime(sceneAskedAt).TotalMilliseconds;
+        Log.Info("Scene " + sceneToShow + " shown " + ms.ToString("F1", System.Globalization.CultureInfo.InvariantCulture)
+            + " ms after the start of the frame that asked for it (frame " + frame + ")");
+        sceneToShow = null;
+        sceneShown = false;
+    }
+
+    static double Ms(long from, long to) => (to - from) * 1000.0 / Stopwatch.Frequency;
 
     protected override void Draw(XnaGameTime gameTime)
     {
@@ -277,11 +374,20 @@ public sealed class BrakkoHost : XnaGame, IScriptSink
 
     void DrawFrame()
     {
+        long start = Stopwatch.GetTimestamp();
+        DrawScene();
+        drawEnd = Stopwatch.GetTimestamp();
+        drawTicks += drawEnd - start;
+    }
+
+    void DrawScene()
+    {
         var r = renderer!;
         if (firstFrameLogged && WindowVisibility.IsHidden(Window))
         {
             // Minimised or hidden: nothing to draw until it shows again, then all of it.
             windowHidden = true;
+            frameOpen = false;
             drawStats.Skip();
             SuppressDraw();
             return;
@@ -303,11 +409,13 @@ public sealed class BrakkoHost : XnaGame, IScriptSink
         // A frame that would look like the last drawn one is neither drawn nor presented.
         if (!r.Render(force: pendingShot != null))
         {
+            frameOpen = false;
             drawStats.Skip();
             SuppressDraw();
             return;
         }
         drawStats.Drew(frame, GC.GetAllocatedBytesForCurrentThread() - before, r.Fonts.GlyphsMade, r.Textures.Loaded);
+        sceneShown = sceneToShow != null;
         if (pendingShot != null)
         {
             SaveScreenshot(pendingShot, pendingShotInDataFolder);

@@ -108,6 +108,24 @@ public sealed partial class DrawingCostTests
         Assert.True(File.Exists(Path.Combine(run.DataDir, "clear-end.png")), run.Describe());
     }
 
+    /// <summary>The pause panel is built closed with the play screen; its glyphs are made in the frames after the screen
+    /// opens, so opening it (and closing it again) makes none.</summary>
+    [WindowFact]
+    public void PausePanelOpensWithoutMakingGlyphs()
+    {
+        using var run = RunScript("""
+            at 150 tap 453 51
+            at 175 screenshot paused.png
+            at 200 tap 270 467
+            at 230 quit
+            """, "--start-scene", "1_Game");
+        Assert.True(run.ExitCode == 0, run.Describe());
+        var r = Report(run);
+        Assert.True(r.DrewWithin(150, 156), "the pause panel was not drawn: " + run.StdErr);
+        Assert.True(File.Exists(Path.Combine(run.DataDir, "paused.png")), run.Describe());
+        Assert.False(r.MadeGlyphsWithin(140, 230), "the pause panel made glyphs as it opened: " + run.StdErr);
+    }
+
     /// <summary>A busy stretch of play (streams of shuriken and kunai bouncing, blocks breaking, coins, trails and
     /// bursts) allocates nothing while it is drawn, once each glyph and picture it shows has been made.</summary>
     [WindowFact]

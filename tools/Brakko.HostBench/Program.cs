@@ -19,6 +19,8 @@ public static partial class Program
     const int Width = 495;
     const int Height = 880;
     const int WarmUp = 120;
+    /// <summary>The start menu has settled and the program's own warm-up has finished well before this frame.</summary>
+    const int PlayPressFrame = 150;
 
     static readonly CultureInfo Inv = CultureInfo.InvariantCulture;
 
@@ -155,9 +157,10 @@ public static partial class Program
         var busyMean = new Figure("busy-mean", "drawn frame, busy field, mean (bare: same quads)", "ms", "≤ 1.0");
         var busyP99 = new Figure("busy-p99", "drawn frame, busy field, 99th percentile", "ms", "≤ 1.1");
         var worst = new Figure("worst-frame", "worst frame of a scripted game / its median frame", "x median", "≤ 2") { NoRatio = true };
+        var playPress = new Figure("play-press", "press of PLAY on the start menu to the play screen's first drawn frame", "ms", "≤ 100") { NoRatio = true };
         var allocPlay = new Figure("alloc-play", "bytes allocated per drawn frame, scripted game", "B", "0") { NoRatio = true };
         var allocBusy = new Figure("alloc-busy", "bytes allocated per drawn frame, busy field", "B", "0") { NoRatio = true };
-        var figures = new[] { first, cpu, rssMenu, rssGame, busyMean, busyP99, worst, allocPlay, allocBusy };
+        var figures = new[] { first, cpu, rssMenu, rssGame, busyMean, busyP99, worst, playPress, allocPlay, allocBusy };
 
         int idleSeconds = quick ? 4 : 10;
         int gameFrames = quick ? 900 : 2400;
@@ -209,8 +212,14 @@ public static partial class Program
             worst.Bare.Add(b.worst / Math.Max(0.001, b.median));
             allocPlay.Game.Add(g.alloc);
             worst.Note = "game: median " + F3(g.median) + " ms, worst " + F3(g.worst) + " ms at frame " + g.worstFrame + ", " + g.fullCollections
-                + " full collections after the warm-up; bare: median " + F3(b.median) + " ms, worst " + F3(b.worst) + " ms";
+                + " full collections after the warm-up; bare: median " + F3(b.median) + " ms, worst " + F3(b.worst) + " ms"
+                + (g.worstNote.Length > 0 ? "; the game's worst " + g.worstNote : "");
         }
+        for (int r = 0; r < rounds; r++)
+        {
+            playPress.Game.Add(env.PlayPress());
+        }
+        playPress.Note = "a returning player's start menu, PLAY tapped at frame " + PlayPressFrame + "; from the start of the frame the tap's release is handled in to the end of the play screen's first presented frame";
         rssGame.Note = "scripted game: tools/scripts/demo.txt, " + gameFrames + " frames; bare window draws " + playQuads + " sprites a frame";
         env.Cleanup();
 
@@ -267,6 +276,13 @@ public static partial class Program
 
     [GeneratedRegex(@"First frame drawn after (\d+) ms")]
     private static partial Regex GameFirstFrameLine();
+
+    /// <summary>The first (slowest) of the frames the program lists as over twice its median, with where its time went.</summary>
+    [GeneratedRegex(@"Frames over twice the median:\s*\n\s*(frame [^\n]*)")]
+    private static partial Regex SlowestLine();
+
+    [GeneratedRegex(@"Scene 1_Game shown ([\d.]+) ms after the start of the frame that asked for it")]
+    private static partial Regex PlayShownLine();
 
     [GeneratedRegex(@"allocated while drawing after \d+ drawn frames: (\d+) B in (\d+) frames")]
     private static partial Regex AllocLine();
@@ -358,7 +374,7 @@ public static partial class Program
             return (Num(output, FramesMark, 1), Num(output, FramesMark, 3), Num(output, WorkMark, 1), Num(output, WorkMark, 2), rss);
         }
 
-        public (double rssMb, double median, double worst, int worstFrame, int fullCollections, double alloc, int quads) ScriptedGame(int frames)
+        public (double rssMb, double median, double worst, int worstFrame, int fullCollections, double alloc, int quads, string worstNote) ScriptedGame(int frames)
         {
             double rss = 0;
             var (_, err) = RunToEnd(
@@ -369,11 +385,24 @@ public static partial class Program
             if (!w.Success || !a.Success)
             {
                 // An older program (given with --program) does not report its frames.
-                return (rss, double.NaN, double.NaN, 0, 0, double.NaN, 500);
+                return (rss, double.NaN, double.NaN, 0, 0, double.NaN, 500, "");
             }
             double alloc = double.Parse(a.Groups[1].Value, Inv) / Math.Max(1, int.Parse(a.Groups[2].Value, Inv));
+            var slow = SlowestLine().Match(err);
             return (rss, double.Parse(w.Groups[1].Value, Inv), double.Parse(w.Groups[2].Value, Inv), int.Parse(w.Groups[3].Value, Inv),
-                int.Parse(w.Groups[5].Value, Inv), alloc, int.Parse(w.Groups[4].Value, Inv));
+                int.Parse(w.Groups[5].Value, Inv), alloc, int.Parse(w.Groups[4].Value, Inv), slow.Success ? slow.Groups[1].Value.Trim() : "");
+        }
+
+        /// <summary>Milliseconds from the frame that handles the tap on PLAY to the end of the play screen's first drawn frame.</summary>
+        public double PlayPress()
+        {
+            string tap = Path.Combine(data, "play-" + Guid.NewGuid().ToString("N")[..8] + ".txt");
+            // PLAY sits just under the middle of the 540x960 script space.
+            File.WriteAllText(tap, "at " + PlayPressFrame + " tap 270 530\n");
+            var (_, err) = RunToEnd([Brakko, "--size", Size, "--seed", "3", "--data-dir", ReturningPlayer(), "--script", tap, "--exit-after-frames", (PlayPressFrame + 40).ToString(Inv)], null);
+            var m = PlayShownLine().Match(err);
+            // An older program (given with --program) does not log when a screen is shown.
+            return m.Success ? double.Parse(m.Groups[1].Value, Inv) : double.NaN;
         }
 
         public void Cleanup()

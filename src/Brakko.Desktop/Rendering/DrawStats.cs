@@ -37,10 +37,19 @@ public sealed class DrawStats
     long quads;
     int fullCollectionsAtWarmUp = -1;
 
+    /// <summary>The slowest frames after the warm-up with what happened in them, slowest first.</summary>
+    readonly FrameNote[] slowest = new FrameNote[SlowFramesKept];
+    int slowCount;
+
+    const int SlowFramesKept = 12;
+
     public void Skip() => Skipped++;
 
     /// <summary>A frame's own work (update, drawing and presenting, not the wait for the next), after the warm-up.</summary>
-    public void Work(int frame, double ms, int frameQuads)
+    public void Work(int frame, double ms, int frameQuads) => Work(new FrameNote { Frame = frame, Ms = ms }, frameQuads);
+
+    /// <summary>A frame's own work with what happened in it, after the warm-up.</summary>
+    public void Work(in FrameNote note, int frameQuads)
     {
         if (Drawn <= WarmUpFrames)
         {
@@ -50,14 +59,32 @@ public sealed class DrawStats
         {
             fullCollectionsAtWarmUp = GC.CollectionCount(2);
         }
+        double ms = note.Ms;
         workBuckets[Math.Clamp((int)(ms / BucketMs), 0, Buckets - 1)]++;
         workCount++;
         quads += frameQuads;
         if (ms > worstWork)
         {
             worstWork = ms;
-            worstFrame = frame;
+            worstFrame = note.Frame;
         }
+        KeepIfSlow(note);
+    }
+
+    void KeepIfSlow(in FrameNote note)
+    {
+        if (slowCount == SlowFramesKept && note.Ms <= slowest[slowCount - 1].Ms)
+        {
+            return;
+        }
+        int at = Math.Min(slowCount, SlowFramesKept - 1);
+        while (at > 0 && slowest[at - 1].Ms < note.Ms)
+        {
+            slowest[at] = slowest[at - 1];
+            at--;
+        }
+        slowest[at] = note;
+        slowCount = Math.Min(slowCount + 1, SlowFramesKept);
     }
 
     double MedianWork()
@@ -127,7 +154,58 @@ public sealed class DrawStats
             .Append(" ms at frame ").Append(worstFrame.ToString(inv)).Append("; ").Append((quads / Math.Max(1, workCount)).ToString(inv))
             .Append(" quads a drawn frame; ").Append((fullCollectionsAtWarmUp < 0 ? 0 : GC.CollectionCount(2) - fullCollectionsAtWarmUp).ToString(inv))
             .Append(" full collections after the warm-up");
+        double median = MedianWork();
+        bool any = false;
+        for (int i = 0; i < slowCount; i++)
+        {
+            if (slowest[i].Ms <= 2 * median)
+            {
+                break;
+            }
+            if (!any)
+            {
+                any = true;
+                sb.Append("\nFrames over twice the median:");
+            }
+            sb.Append("\n  ");
+            slowest[i].AppendTo(sb);
+        }
         return sb.ToString();
+    }
+
+    /// <summary>One frame's work split by where it went, and what else happened in it.</summary>
+    public struct FrameNote
+    {
+        public int Frame;
+        public double Ms;
+        public double UpdateMs;
+        public double DrawMs;
+        public double AfterDrawMs;
+        public double PresentMs;
+        public int MethodsCompiled;
+        public double CompileMs;
+        public int Gen0;
+        public int Gen1;
+        public int Gen2;
+        public long Allocated;
+        public int Glyphs;
+        public int Pictures;
+        public double PicturesMs;
+        public double GlyphsMs;
+        public bool SceneLoaded;
+
+        public readonly void AppendTo(StringBuilder sb)
+        {
+            var inv = CultureInfo.InvariantCulture;
+            sb.Append("frame ").Append(Frame.ToString(inv)).Append(": ").Append(Ms.ToString("F2", inv)).Append(" ms (update ")
+                .Append(UpdateMs.ToString("F2", inv)).Append(", draw ").Append(DrawMs.ToString("F2", inv)).Append(", after drawing ")
+                .Append(AfterDrawMs.ToString("F2", inv)).Append(", present ").Append(PresentMs.ToString("F2", inv)).Append("); ")
+                .Append(MethodsCompiled.ToString(inv)).Append(" methods compiled in ").Append(CompileMs.ToString("F2", inv)).Append(" ms; ")
+                .Append((Allocated / 1024.0).ToString("F1", inv)).Append(" KB allocated; collections ").Append(Gen0.ToString(inv)).Append('/')
+                .Append(Gen1.ToString(inv)).Append('/').Append(Gen2.ToString(inv)).Append("; ").Append(Glyphs.ToString(inv)).Append(" glyphs rasterised in ")
+                .Append(GlyphsMs.ToString("F2", inv)).Append(" ms; ").Append(Pictures.ToString(inv)).Append(" pictures, ")
+                .Append(PicturesMs.ToString("F2", inv)).Append(" ms loading pictures").Append(SceneLoaded ? "; a scene built" : "");
+        }
     }
 
     /// <summary>Frame numbers as runs ("1-40, 61"); a bounded number of runs, so nothing grows in a long game.</summary>

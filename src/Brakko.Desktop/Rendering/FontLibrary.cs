@@ -69,8 +69,15 @@ public sealed class FontLibrary : IDisposable, ITextMeasure
         }
     }
 
+    /// <summary>Makes the glyphs of <paramref name="text"/> at a pixel size, drawing nothing.</summary>
+    public void Prepare(string text, int pixels) =>
+        Get(pixels).DrawText(discard, text, Microsoft.Xna.Framework.Vector2.Zero, Microsoft.Xna.Framework.Color.White);
+
     /// <summary>Glyph pictures rasterised so far (each new character at each new size is one).</summary>
     public int GlyphsMade => loader.Rasterised;
+
+    /// <summary>Stopwatch ticks spent rasterising glyphs.</summary>
+    public long RasterTicks => loader.RasterTicks;
 
     /// <summary>Atlas textures in use.</summary>
     public int Atlases => system.Atlases.Count;
@@ -170,6 +177,7 @@ public sealed class FontLibrary : IDisposable, ITextMeasure
         }
 
         public int Rasterised;
+        public long RasterTicks;
 
         public IFontSource Load(byte[] data) => new Source(inner.Load(data), this);
 
@@ -197,7 +205,9 @@ public sealed class FontLibrary : IDisposable, ITextMeasure
             public void RasterizeGlyphBitmap(int glyphId, float fontSize, byte[] buffer, int startIndex, int outWidth, int outHeight, int outStride)
             {
                 owner.Rasterised++;
+                long start = System.Diagnostics.Stopwatch.GetTimestamp();
                 inner.RasterizeGlyphBitmap(glyphId, fontSize, buffer, startIndex, outWidth, outHeight, outStride);
+                owner.RasterTicks += System.Diagnostics.Stopwatch.GetTimestamp() - start;
             }
 
             public void Dispose() => inner.Dispose();

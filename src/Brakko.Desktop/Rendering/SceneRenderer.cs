@@ -155,8 +155,43 @@ public sealed class SceneRenderer : IDisposable
         return true;
     }
 
-    /// <summary>Work that can wait until a frame is on screen: the number glyphs of the font sizes in use.</summary>
-    public void AfterDrawn() => fonts.PrepareFigures(2);
+    /// <summary>Glyphs made at most per frame for labels not shown yet.</summary>
+    const int GlyphsAheadPerFrame = 8;
+
+    readonly List<LabelAtRest> labelsAhead = new(256);
+    int labelsAheadAt;
+    bool collectLabels;
+
+    /// <summary>A scene was built: once its first frame is drawn, its labels, shown or not (a closed panel's), get
+    /// their glyphs made a few a frame, so a panel that opens later makes none in the frame it opens.</summary>
+    public void PrepareLabelsAhead() => collectLabels = true;
+
+    /// <summary>Work that can wait until a frame is drawn: the number glyphs of the font sizes in use, and the glyphs of
+    /// labels not shown yet.</summary>
+    public void AfterDrawn()
+    {
+        fonts.PrepareFigures(2);
+        if (collectLabels)
+        {
+            collectLabels = false;
+            UIRenderList.CollectLabels(labelsAhead);
+            labelsAheadAt = 0;
+        }
+        int made = fonts.GlyphsMade;
+        while (labelsAheadAt < labelsAhead.Count && fonts.GlyphsMade - made < GlyphsAheadPerFrame)
+        {
+            var label = labelsAhead[labelsAheadAt++].Label;
+            if (!label.SceneObject.IsDestroyed)
+            {
+                fonts.Prepare(label.Text, Math.Clamp((int)MathF.Round(labelsAhead[labelsAheadAt - 1].Pixels), FontLibrary.MinSize, FontLibrary.MaxSize));
+            }
+        }
+        if (labelsAheadAt >= labelsAhead.Count && labelsAhead.Count > 0)
+        {
+            labelsAhead.Clear();
+            labelsAheadAt = 0;
+        }
+    }
 
     /// <summary>Starts decoding the pictures the game has named (a new scene's), so its first frame finds them ready.</summary>
     public void Prefetch() => textures.Prefetch();
@@ -512,7 +547,18 @@ public sealed class SceneRenderer : IDisposable
             }
         }
         sweep[count++] = total;
-        sweep[..count].Sort();
+        // At most six angles: sorted in place (a span sort would make its comparer on first use).
+        for (int i = 1; i < count; i++)
+        {
+            float v = sweep[i];
+            int j = i - 1;
+            while (j >= 0 && sweep[j] > v)
+            {
+                sweep[j + 1] = sweep[j];
+                j--;
+            }
+            sweep[j + 1] = v;
+        }
         int b = batch.Reserve(tex, count + 1, (count - 1) * 3);
         var centre = a.Apply(0, 0);
         batch.Vertex(centre.X, centre.Y, 0.5f, 0.5f, c);

@@ -36,6 +36,9 @@ public sealed class TextureCache : IDisposable
 
     public int Loaded { get; private set; }
 
+    /// <summary>Stopwatch ticks the drawing thread has spent decoding, waiting for and uploading pictures.</summary>
+    public long LoadTicks { get; private set; }
+
     public Texture2D Get(Sprite? sprite)
     {
         if (sprite == null)
@@ -46,8 +49,10 @@ public sealed class TextureCache : IDisposable
         {
             return t;
         }
+        long start = System.Diagnostics.Stopwatch.GetTimestamp();
         t = Upload(sprite, Decoded(sprite)) ?? white;
         sprite.Texture = t;
+        LoadTicks += System.Diagnostics.Stopwatch.GetTimestamp() - start;
         return t;
     }
 
@@ -87,6 +92,7 @@ public sealed class TextureCache : IDisposable
         {
             return;
         }
+        long start = System.Diagnostics.Stopwatch.GetTimestamp();
         uploaded.Clear();
         foreach (var (sprite, lazy) in ahead)
         {
@@ -111,6 +117,7 @@ public sealed class TextureCache : IDisposable
             }
             ahead.Remove(sprite);
         }
+        LoadTicks += System.Diagnostics.Stopwatch.GetTimestamp() - start;
     }
 
     /// <summary>The decoded picture of a sprite: the one decoded ahead (waiting for the worker if it is on it), else
@@ -158,12 +165,14 @@ public sealed class TextureCache : IDisposable
         {
             return;
         }
+        long start = System.Diagnostics.Stopwatch.GetTimestamp();
         Parallel.For(0, preloadWork.Count, new ParallelOptions { MaxDegreeOfParallelism = Math.Max(1, Environment.ProcessorCount - 1) }, i => _ = preloadWork[i].Value);
         for (int i = 0; i < preloadSprites.Count; i++)
         {
             preloadSprites[i].Texture = Upload(preloadSprites[i], preloadWork[i].Value) ?? white;
         }
         preloadWork.Clear();
+        LoadTicks += System.Diagnostics.Stopwatch.GetTimestamp() - start;
     }
 
     Texture2D? Upload(Sprite sprite, DecodedPicture? pic)

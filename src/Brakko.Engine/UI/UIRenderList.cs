@@ -63,6 +63,9 @@ public readonly struct UIDrawItem
     public float FillAmount => (Graphic as Image)?.FillAmount ?? 1f;
 }
 
+/// <summary>A label and the line height in pixels its text is drawn at while it and its parents stand at their own scale.</summary>
+public readonly record struct LabelAtRest(Label Label, float Pixels);
+
 /// <summary>What the host draws over the world this frame: every visible image and label, canvases by sorting order then
 /// hierarchy order, each canvas's elements parents first, children over parents. Reuses the caller's list.</summary>
 public static class UIRenderList
@@ -145,6 +148,51 @@ public static class UIRenderList
                 IsWorldSpace = world,
                 WorldRect = worldRect,
             });
+        }
+    }
+
+    /// <summary>Every label with text in the loaded scenes, shown or not (a closed panel's too), with the line height in
+    /// pixels it would be drawn at, so the host can make its glyphs before it first shows. Lays out and changes nothing.</summary>
+    public static void CollectLabels(List<LabelAtRest> into)
+    {
+        ArgumentNullException.ThrowIfNull(into);
+        into.Clear();
+        foreach (var label in SceneObject.FindObjectsOfType<Label>(true))
+        {
+            if (label.Text.Length == 0 || label.SceneObject.IsDestroying)
+            {
+                continue;
+            }
+            // The scale and turn of each object up to the root canvas, as the layout composes them.
+            var linear = Matrix3x2.Identity;
+            Canvas? root = null;
+            for (var t = label.Transform; t != null; t = t.Parent)
+            {
+                var canvas = t.SceneObject.GetComponent<Canvas>();
+                if (canvas != null && UILayout.IsRootCanvas(canvas))
+                {
+                    root = canvas;
+                    break;
+                }
+                var s = t.LocalScale;
+                var m = Matrix3x2.CreateScale(s.X, s.Y);
+                float z = t.LocalEulerAngles.Z;
+                if (z != 0f)
+                {
+                    m *= Matrix3x2.CreateRotation(z * MathF.PI / 180f);
+                }
+                linear *= m;
+            }
+            if (root == null)
+            {
+                continue;
+            }
+            var toScreen = linear * UILayout.RootFrame(root).ToScreen;
+            float pixels = new Vector2(toScreen.M21, toScreen.M22).Length() * label.FontSize;
+            if (pixels > 0f)
+            {
+                into.Add(new LabelAtRest(label, pixels));
+            }
         }
     }
 }

@@ -24,6 +24,23 @@ public static class GameScene
     static readonly Color HudWhite = Theme.White;
     static readonly Color Gold = Theme.HudGold;
 
+    /// <summary>Pictures of the field drawn from the play screen's first frame, besides those the start menu shows.</summary>
+    static readonly string[] FirstFramePictures =
+    [
+        "sprites/play_area", "sprites/header_bar", "sprites/bottom_bar", "sprites/wall_top", "sprites/wall_side",
+        "sprites/lose_line", "sprites/icon_pause", "sprites/turntable",
+    ];
+
+    /// <summary>Names the pictures of the play screen's first frame before it is built (as PLAY goes down), so the host
+    /// decodes them while the press lasts rather than in the frame the screen opens.</summary>
+    public static void NamePicturesAhead()
+    {
+        foreach (var name in FirstFramePictures)
+        {
+            BuiltInAssets.LoadSprite(name);
+        }
+    }
+
     public static void Build()
     {
         if (GameSession.CurrentInstance == null)

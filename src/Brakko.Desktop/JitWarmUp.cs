@@ -1,0 +1,188 @@
+using System.Diagnostics;
+using System.Reflection;
+using System.Runtime.CompilerServices;
+using Brakko.Engine;
+
+namespace Brakko.Desktop;
+
+/// <summary>Compiles the game's methods on a background thread once the first frame is on
+/// screen, so the first throw, hit, pause or press of PLAY does not stop the main thread to compile what it runs.
+/// Preparing a method only compiles it: nothing runs, static constructors included. Generic code is prepared in its
+/// shared form (over reference types), which every reference-type use of it runs.</summary>
+public static class JitWarmUp
+{
+    static int started;
+
+    /// <summary>Starts compiling every method of <paramref name="assemblies"/> (once per process) on a thread of low priority.</summary>
+    public static void Start(IReadOnlyList<Assembly> assemblies)
+    {
+        if (Interlocked.Exchange(ref started, 1) != 0)
+        {
+            return;
+        }
+        var thread = new Thread(() => Run(assemblies))
+        {
+            IsBackground = true,
+            Priority = ThreadPriority.BelowNormal,
+            Name = "JIT warm-up",
+        };
+        thread.Start();
+    }
+
+    /// <summary>The loaded assemblies whose simple name starts with one of <paramref name="prefixes"/>.</summary>
+    public static List<Assembly> Loaded(params string[] prefixes)
+    {
+        var found = new List<Assembly>();
+        foreach (var a in AppDomain.CurrentDomain.GetAssemblies())
+        {
+            string name = a.GetName().Name ?? "";
+            if (!a.IsDynamic && prefixes.Any(p => name.StartsWith(p, StringComparison.Ordinal)))
+            {
+                found.Add(a);
+            }
+        }
+        return found;
+    }
+
+    static void Run(IReadOnlyList<Assembly> assemblies)
+    {
+        var clock = Stopwatch.StartNew();
+        int count = 0;
+        foreach (var assembly in assemblies)
+        {
+            count += PrepareAll(assembly.ManifestModule);
+        }
+        Log.Info("JIT warm-up: " + count + " methods compiled ahead in " + clock.ElapsedMilliseconds + " ms");
+    }
+
+    /// <summary>Every method defined in the module, found by its metadata row rather than through reflection's method
+    /// objects, which would stay cached for the life of the process.</summary>
+    [System.Diagnostics.CodeAnalysis.SuppressMessage("Design", "CA1031:Do not catch general exception types", Justification = "A method the runtime will not prepare ahead is compiled when first called, as it would be anyway.")]
+    static int PrepareAll(Module module)
+    {
+        const int MethodDefTable = 0x06000000;
+        var handles = module.ModuleHandle;
+        int count = 0;
+        for (int row = 1; row < 0x00FFFFFF; row++)
+        {
+            RuntimeMethodHandle method;
+            try
+            {
+                method = handles.ResolveMethodHandle(MethodDefTable | row);
+            }
+            catch (ArgumentOutOfRangeException)
+            {
+                break;
+            }
+            catch (Exception)
+            {
+                continue;
+            }
+            try
+            {
+                RuntimeHelpers.PrepareMethod(method);
+                count++;
+            }
+            catch (Exception)
+            {
+                // Abstract, external or generic: generic code is prepared in its shared form where it can be.
+                count += PrepareGeneric(method);
+            }
+        }
+        return count;
+    }
+
+    [System.Diagnostics.CodeAnalysis.SuppressMessage("Design", "CA1031:Do not catch general exception types", Justification = "A method the runtime will not prepare ahead is compiled when first called, as it would be anyway.")]
+    static int PrepareGeneric(RuntimeMethodHandle handle)
+    {
+        MethodBase? method;
+        try
+        {
+            method = MethodBase.GetMethodFromHandle(handle);
+        }
+        catch (Exception)
+        {
+            return 0;
+        }
+        if (method == null || !HasBody(method) || method.DeclaringType is not { } type)
+        {
+            return 0;
+        }
+        RuntimeTypeHandle[] typeArgs = [];
+        if (type.IsGenericTypeDefinition)
+        {
+            var shared = Shared(type);
+            if (shared == null)
+            {
+                return 0;
+            }
+            typeArgs = shared.GetGenericArguments().Select(t => t.TypeHandle).ToArray();
+            method = MethodBase.GetMethodFromHandle(handle, shared.TypeHandle);
+        }
+        if (method is MethodInfo { IsGenericMethodDefinition: true } generic)
+        {
+            var closed = SharedMethod(generic);
+            if (closed == null)
+            {
+                return 0;
+            }
+            return Prepare(closed.MethodHandle, typeArgs.Concat(closed.GetGenericArguments().Select(t => t.TypeHandle)).ToArray());
+        }
+        return method != null ? Prepare(method.MethodHandle, typeArgs) : 0;
+    }
+
+    /// <summary>Whether the method has IL of its own to compile (not abstract, external or supplied by the runtime).</summary>
+    static bool HasBody(MethodBase m) => !m.IsAbstract && (m.Attributes & MethodAttributes.PinvokeImpl) == 0
+        && (m.MethodImplementationFlags & (MethodImplAttributes.InternalCall | MethodImplAttributes.Runtime)) == 0;
+
+    [System.Diagnostics.CodeAnalysis.SuppressMessage("Design", "CA1031:Do not catch general exception types", Justification = "A method the runtime will not prepare ahead is compiled when first called, as it would be anyway.")]
+    static int Prepare(RuntimeMethodHandle method, RuntimeTypeHandle[]? instantiation)
+    {
+        try
+        {
+            if (instantiation is { Length: > 0 })
+            {
+                RuntimeHelpers.PrepareMethod(method, instantiation);
+            }
+            else
+            {
+                RuntimeHelpers.PrepareMethod(method);
+            }
+            return 1;
+        }
+        catch (Exception)
+        {
+            return 0;
+        }
+    }
+
+    /// <summary>The generic type over reference types that meet its constraints, or null when one must be a value type.</summary>
+    static Type? Shared(Type definition) => Close(definition.GetGenericArguments(), args => definition.MakeGenericType(args));
+
+    static MethodInfo? SharedMethod(MethodInfo definition) => Close(definition.GetGenericArguments(), args => definition.MakeGenericMethod(args));
+
+    [System.Diagnostics.CodeAnalysis.SuppressMessage("Design", "CA1031:Do not catch general exception types", Justification = "Arguments that break a constraint leave the definition to be compiled when first used.")]
+    static T? Close<T>(Type[] parameters, Func<Type[], T> make)
+        where T : class
+    {
+        var args = new Type[parameters.Length];
+        for (int i = 0; i < parameters.Length; i++)
+        {
+            var p = parameters[i];
+            if ((p.GenericParameterAttributes & GenericParameterAttributes.NotNullableValueTypeConstraint) != 0)
+            {
+                return null;
+            }
+            var baseType = p.GetGenericParameterConstraints().FirstOrDefault(c => c.IsClass);
+            args[i] = baseType != null && !baseType.ContainsGenericParameters ? baseType : typeof(object);
+        }
+        try
+        {
+            return make(args);
+        }
+        catch (Exception)
+        {
+            return null;
+        }
+    }
+}
