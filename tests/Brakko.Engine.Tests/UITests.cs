@@ -98,6 +98,33 @@ public class UITests
         }
     }
 
+    /// <summary>A clip that slides a rectangle in ends with it at the clip's last place whether or not anything looked at the
+    /// layout while it ran (a drawn frame does; a headless run or a hidden window does not).</summary>
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void AClipMovingARectEndsWhereItEndsWhetherDrawnOrNot(bool readEveryFrame)
+    {
+        using var run = new HeadlessRunner();
+        var canvas = MakeCanvas();
+        var panel = MakeRect("Panel", canvas.Transform);
+        panel.SizeDelta = new Vector2(900, 640);
+        panel.AnchoredPosition = new Vector2(0, -420);
+        var opening = canvas.SceneObject.AddComponent<Animation>();
+        opening.Clip = new AnimationClip("Open").Key("Panel", AnimatedProperty.PositionY, 0.1f, -470).Key("Panel", AnimatedProperty.PositionY, 0.35f, -420);
+        opening.Play();
+        for (int i = 0; i < 60; i++)
+        {
+            run.Step();
+            if (readEveryFrame)
+            {
+                _ = panel.ScreenRect;
+            }
+        }
+        Assert.Equal(new Vector2(0, -420), panel.AnchoredPosition);
+        AssertRect(new Rect(90, 220, 900, 640), panel.ScreenRect);
+    }
+
     [Theory]
     [InlineData(1080, 1920, 0f, 1f)]
     [InlineData(1080, 1920, 1f, 1f)]

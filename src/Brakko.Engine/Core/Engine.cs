@@ -5,7 +5,7 @@ namespace Brakko.Engine;
 /// active → physics (fixed steps; components made during a step
 /// start before the next one) → start steps of components made during physics → per-frame steps → late steps
 /// (interface layouts and scrolling, trails) → routines → tweens → start steps of components made by those, at
-/// this frame's time → drawing → end-of-frame waits → deferred destruction → pending scene load.
+/// this frame's time → drawing (undrawn: the interface's layout, as a drawn frame would do it) → end-of-frame waits → deferred destruction → pending scene load.
 /// A start step thus runs before the component first takes part in physics or gets a per-frame step, and in the
 /// frame the component was made, so an object made from a template behaves exactly like one from a pool.</summary>
 public static class Engine
@@ -98,6 +98,7 @@ public static class Engine
             Tweens.Step();
             Runtime.RunStarts();
             draw?.Invoke();
+            UISystem.LayOutUndrawn();
             Routines.StepEndOfFrame();
             Runtime.FlushDestroyed();
             Scenes.ProcessPendingLoad();

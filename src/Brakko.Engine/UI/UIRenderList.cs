@@ -75,6 +75,7 @@ public static class UIRenderList
         ArgumentNullException.ThrowIfNull(items);
         items.Clear();
         var nodes = UISystem.BuildNodes();
+        UISystem.MarkCollected();
         var hovered = Input.TryGetHover(out var hover) ? UISystem.ButtonUnder(hover) : null;
         for (int i = 0; i < nodes.Count; i++)
         {

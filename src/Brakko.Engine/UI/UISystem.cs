@@ -131,6 +131,23 @@ internal static class UISystem
 
     // Traversal
 
+    // The frame whose shown interface was last collected for drawing.
+    static int collectedFrame = -1;
+
+    /// <summary>The host collected this frame's interface for drawing.</summary>
+    internal static void MarkCollected() => collectedFrame = GameTime.FrameCount;
+
+    /// <summary>The drawing slot's layout when nothing was collected for drawing (headless, or a hidden window): laying out
+    /// turns transforms moved by tweens and clips into anchored positions, so it has to happen at the same point of every
+    /// frame, or a clip that ran its course unseen would count its moves twice.</summary>
+    internal static void LayOutUndrawn()
+    {
+        if (collectedFrame != GameTime.FrameCount)
+        {
+            BuildNodes();
+        }
+    }
+
     /// <summary>Every enabled graphic on an active object of an enabled root canvas, in draw order (back to front).</summary>
     internal static List<UINode> BuildNodes()
     {
