@@ -83,6 +83,7 @@ internal static class UISystem
         pages.Clear();
         layouts.Clear();
         nodes.Clear();
+        collectedFrame = -1;
         foreach (var f in fingers)
         {
             Release(f);
