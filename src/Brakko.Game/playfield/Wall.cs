@@ -344,6 +344,7 @@ public sealed partial class Wall : Singleton<Wall>
         }
         Tweens.CancelAll();
         attack?.DestroyAllWeapons();
+        attack?.LogWeaponsUsed();
         gameOver = true;
         SoundFxController.Instance.PlayGameOverSoundFx();
         StopAllRoutines();

@@ -61,6 +61,10 @@ public sealed class Attack : Component
     public GamePlayUIController? gamePlayUIController;
     public WeaponLoader? weaponLoader;
 
+    // Units of each carried weapon thrown or placed this game, for the log.
+    int used1;
+    int used2;
+
     readonly List<Collider2D> overlaps = new();
     readonly WaitForSeconds streamGap = new(STREAM_GAP);
     Wall? wall;
@@ -626,7 +630,23 @@ public sealed class Attack : Component
         {
             RemainWeaponAmount1 -= 1;
             ShowRemain();
+            if (currentWeaponId == Slot1Id)
+            {
+                used1++;
+            }
+            else
+            {
+                used2++;
+            }
         }
+    }
+
+    /// <summary>Logs how many of each carried weapon the game used (the play field calls it once, at the game's end).</summary>
+    public void LogWeaponsUsed()
+    {
+        var c = System.Globalization.CultureInfo.InvariantCulture;
+        Log.Info("Weapons used this game: " + used1.ToString(c) + " of weapon " + Slot1Id.ToString(c) + ", " + used2.ToString(c)
+            + " of weapon " + Slot2Id.ToString(c) + ".");
     }
 
     public void IncreaseRemainWeaponAmount()
