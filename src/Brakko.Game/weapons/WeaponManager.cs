@@ -2,10 +2,15 @@ using Brakko.Engine;
 
 namespace Brakko.Game;
 
-/// <summary>The weapon templates of the play scene, one per catalogue entry in catalogue order.</summary>
+/// <summary>The weapon templates of the play scene, one per catalogue entry in catalogue order, each made on first use.</summary>
 public sealed class WeaponManager : Component
 {
-    public SceneObject[] listWeapon = Array.Empty<SceneObject>();
+    public SceneObject?[] listWeapon = Array.Empty<SceneObject?>();
+
+    /// <summary>Makes the template of the catalogue entry at an index.</summary>
+    public Func<int, SceneObject>? makeTemplate;
+
+    SceneObject Template(int k) => listWeapon[k] ??= makeTemplate!(k);
 
     /// <summary>The template of the first catalogue entry with this id.</summary>
     public SceneObject GetWeaponToAttack(int _weaponId)
@@ -15,12 +20,12 @@ public sealed class WeaponManager : Component
         {
             if (list[k].id == _weaponId)
             {
-                return listWeapon[k];
+                return Template(k);
             }
         }
         // Callers only pass the carried slots' ids; an unknown id is a broken player file or catalogue.
         Log.Error("No weapon template for id " + _weaponId);
-        return listWeapon[0];
+        return Template(0);
     }
 
     /// <summary>The first catalogue entry with this id.</summary>

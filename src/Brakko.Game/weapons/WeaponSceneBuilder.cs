@@ -3,8 +3,9 @@ using Brakko.Engine;
 
 namespace Brakko.Game;
 
-/// <summary>The play screen's weapon objects: the attack controller with one template per catalogue weapon, the trails,
-/// the bomb blast effect, and the turntable with its two switch buttons and refill rings on the bottom bar.</summary>
+/// <summary>The play screen's weapon objects: the attack controller with one template per catalogue weapon (each made
+/// when first asked for), the trails, the bomb blast effect, and the turntable with its two switch buttons and refill
+/// rings on the bottom bar.</summary>
 public static class WeaponSceneBuilder
 {
     // World sizes: the field is about 10.8 units wide and a block 1.8 across.
@@ -42,8 +43,10 @@ public static class WeaponSceneBuilder
 
         var shurikenTrails = new SceneObject?[LevelColors.Length];
         var kunaiTrails = new SceneObject?[LevelColors.Length];
-        var templates = new SceneObject[list.Count];
-        for (int k = 0; k < list.Count; k++)
+        // A game throws only the two carried weapons: a template made for every catalogue entry would name (and the
+        // renderer decode and keep) all their pictures.
+        manager.listWeapon = new SceneObject?[list.Count];
+        manager.makeTemplate = k =>
         {
             var data = list[k];
             var kind = WeaponInfo.KindOfId(data.id);
@@ -54,18 +57,14 @@ public static class WeaponSceneBuilder
             {
                 case WeaponInfo.Type.Shuriken:
                 case WeaponInfo.Type.Triple_Shuriken:
-                    templates[k] = MakeShuriken(data, kind, picture, shurikenTrails[level] ??= MakeTrail("Shuriken Trail", color, 0.34f, 0.2f));
-                    break;
+                    return MakeShuriken(data, kind, picture, shurikenTrails[level] ??= MakeTrail("Shuriken Trail", color, 0.34f, 0.2f));
                 case WeaponInfo.Type.Kunai:
                 case WeaponInfo.Type.Triple_Kunai:
-                    templates[k] = MakeKunai(data, kind, picture, kunaiTrails[level] ??= MakeTrail("Kunai Trail", color, 0.22f, 0.16f));
-                    break;
+                    return MakeKunai(data, kind, picture, kunaiTrails[level] ??= MakeTrail("Kunai Trail", color, 0.22f, 0.16f));
                 default:
-                    templates[k] = MakeBomb(data, picture);
-                    break;
+                    return MakeBomb(data, picture);
             }
-        }
-        manager.listWeapon = templates;
+        };
 
         BuildTurntable(attack, field.Dock);
     }
