@@ -12,18 +12,42 @@ public static class Program
     /// <summary>The log of a copy that found its data folder in use; the owner's own log is left alone.</summary>
     public const string SecondCopyLogName = "brakko-second-copy.log";
 
-    /// <summary>The start-up compilation profile the runtime keeps in the program's folder.</summary>
+    /// <summary>The start-up compilation profile the runtime keeps in the user's cache folder.</summary>
     public const string JitProfileName = "brakko.jitprofile";
+
+    /// <summary>The per-user folder for the start-up compilation profile (whatever --data-dir says, so every data
+    /// folder starts quickly); null when there is none to be had.</summary>
+    static string? StartupProfileFolder()
+    {
+        try
+        {
+            string root = Environment.GetFolderPath(Environment.SpecialFolder.LocalApplicationData, Environment.SpecialFolderOption.DoNotVerify);
+            if (string.IsNullOrEmpty(root))
+            {
+                return null;
+            }
+            return Directory.CreateDirectory(Path.Combine(root, "Brakko", "cache")).FullName;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return null;
+        }
+    }
 
     [STAThread]
     public static int Main(string[] args)
     {
         StartupPhases.Begin();
-        // The runtime notes the methods a run compiles in a profile beside the program, and the next run compiles
-        // them again on other cores ahead of the main thread: about a third off the start of a build that is not
-        // compiled ahead. A profile of another build, a damaged one or a folder it cannot write costs nothing.
-        System.Runtime.ProfileOptimization.SetProfileRoot(AppContext.BaseDirectory);
-        System.Runtime.ProfileOptimization.StartProfile(JitProfileName);
+        // The runtime notes the methods a run compiles in a profile, and the next run compiles them again on other
+        // cores ahead of the main thread: about a third off the start of a build that is not compiled ahead. A
+        // profile of another build, a damaged one or a folder it cannot write costs nothing. It is kept in the
+        // user's own folder: the program's folder may be read-only, and a signed macOS bundle must stay unchanged.
+        string? profiles = StartupProfileFolder();
+        if (profiles != null)
+        {
+            System.Runtime.ProfileOptimization.SetProfileRoot(profiles);
+            System.Runtime.ProfileOptimization.StartProfile(JitProfileName);
+        }
         StartAhead();
         // The console's writers are made only if the command line has something to say.
         using var output = new DeferredWriter(() => Console.Out);
