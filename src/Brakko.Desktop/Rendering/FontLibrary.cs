@@ -94,9 +94,11 @@ public sealed class FontLibrary : IDisposable, ITextMeasure
                 {
                     continue;
                 }
-                using var ms = new MemoryStream();
-                s.CopyTo(ms);
-                return (ms.ToArray(), name);
+                // Straight into one array of the resource's length: a growing memory stream leaves its copies behind
+                // as garbage, and nothing is collected before the game has been running a while.
+                var bytes = new byte[s.Length];
+                s.ReadExactly(bytes);
+                return (bytes, name);
             }
         }
         Log.Error("No Inter typeface among " + string.Join(", ", asm.GetManifestResourceNames()));
