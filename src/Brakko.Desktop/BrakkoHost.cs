@@ -68,7 +68,6 @@ public sealed class BrakkoHost : XnaGame, IScriptSink
     bool booted;
     bool firstFrameLogged;
     bool drewFrame;
-    bool firstFramePresenting;
     bool resizing;
     int windowedWidth;
     int windowedHeight;
@@ -278,17 +277,6 @@ public sealed class BrakkoHost : XnaGame, IScriptSink
         long presentStart = Stopwatch.GetTimestamp();
         base.EndDraw();
         long presentEnd = Stopwatch.GetTimestamp();
-        if (firstFramePresenting)
-        {
-            // The first frame counts once it is on screen: the software renderer rasterises a frame as it presents it.
-            firstFramePresenting = false;
-            StartupPhases.Mark("present");
-            double ms = (DateTime.Now - Process.GetCurrentProcess().StartTime).TotalMilliseconds;
-            Log.Info(StartupPhases.Describe(ms));
-            Log.Info("First frame drawn after " + ms.ToString("F0", System.Globalization.CultureInfo.InvariantCulture) + " ms (window " + Window.ClientBounds.Width + "x" + Window.ClientBounds.Height + ")");
-            // Compiled ahead on a worker: what the first throw, the pause panel or PLAY runs.
-            JitWarmUp.Start(JitWarmUp.Loaded("Brakko"));
-        }
         if (sceneShown)
         {
             LogSceneShown();
@@ -424,11 +412,23 @@ public sealed class BrakkoHost : XnaGame, IScriptSink
         if (!firstFrameLogged)
         {
             firstFrameLogged = true;
-            firstFramePresenting = true;
             StartupPhases.Mark("first draw");
-            // The first frame takes many steps' time to make; catching those steps up would draw frames nobody
-            // sees before it is shown.
-            ResetElapsedTime();
+            // Shown at once: MonoGame would first catch up the steps whose time the first frame took, drawing each of
+            // them. It counts once on screen (the software renderer rasterises a frame as it presents it).
+            GraphicsDevice.Present();
+            SuppressDraw();
+            StartupPhases.Mark("present");
+            double ms = (DateTime.Now - Process.GetCurrentProcess().StartTime).TotalMilliseconds;
+            Log.Info(StartupPhases.Describe(ms));
+            Log.Info("First frame drawn after " + ms.ToString("F0", System.Globalization.CultureInfo.InvariantCulture) + " ms (window " + Window.ClientBounds.Width + "x" + Window.ClientBounds.Height + ")");
+            if (sceneShown)
+            {
+                LogSceneShown();
+            }
+            // Its times are in the phases above; the frame notes start with the next one.
+            frameOpen = false;
+            // Compiled ahead on a worker: what the first throw, the pause panel or PLAY runs.
+            JitWarmUp.Start(JitWarmUp.Loaded("Brakko"));
         }
         drewFrame = true;
         AfterFrame?.Invoke(frame);
