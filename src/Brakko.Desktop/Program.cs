@@ -63,14 +63,22 @@ public static class Program
 
     /// <summary>Work the first frame needs that needs no window, on a worker thread while the main one parses the command
     /// line and makes the window; each piece is taken where first needed (waiting for it if the worker is still on it).</summary>
+    [System.Diagnostics.CodeAnalysis.SuppressMessage("Design", "CA1031:Do not catch general exception types", Justification = "A failure here is met again, and reported, where the main thread needs the piece; on the worker it would end the process unlogged.")]
     static void StartAhead()
     {
         var worker = new Thread(() =>
         {
-            // Standard error, for the log's first line.
-            _ = Console.Error;
-            Rendering.FontLibrary.LoadAhead();
-            Brakko.Engine.Engine.PrepareAhead();
+            try
+            {
+                // Standard error, for the log's first line.
+                _ = Console.Error;
+                Rendering.FontLibrary.LoadAhead();
+                Brakko.Engine.Engine.PrepareAhead();
+            }
+            catch (Exception)
+            {
+                // Left to the main thread (see above).
+            }
         })
         {
             IsBackground = true,
