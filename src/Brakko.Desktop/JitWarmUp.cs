@@ -46,6 +46,9 @@ public static class JitWarmUp
 
     static void Run(IReadOnlyList<Assembly> assemblies)
     {
+        // The start-up compilation profile ends here, at the first frame: what the warm-up compiles is not start-up's,
+        // and the next start would otherwise compile all of it ahead of its first frame too.
+        System.Runtime.ProfileOptimization.StartProfile(null);
         var clock = Stopwatch.StartNew();
         int count = 0;
         foreach (var assembly in assemblies)
