@@ -108,10 +108,10 @@ public sealed partial class DrawingCostTests
         Assert.True(File.Exists(Path.Combine(run.DataDir, "clear-end.png")), run.Describe());
     }
 
-    /// <summary>The pause panel is built closed with the play screen; its glyphs are made in the frames after the screen
-    /// opens, so opening it (and closing it again) makes none.</summary>
+    /// <summary>The pause panel is built closed with the play screen; its glyphs are made and its wrapped line laid out in
+    /// the frames after the screen opens, so opening it (and closing it again) makes no glyph and allocates nothing.</summary>
     [WindowFact]
-    public void PausePanelOpensWithoutMakingGlyphs()
+    public void PausePanelOpensWithoutMakingGlyphsOrAllocating()
     {
         using var run = RunScript("""
             at 150 tap 453 51
@@ -124,6 +124,7 @@ public sealed partial class DrawingCostTests
         Assert.True(r.DrewWithin(150, 156), "the pause panel was not drawn: " + run.StdErr);
         Assert.True(File.Exists(Path.Combine(run.DataDir, "paused.png")), run.Describe());
         Assert.False(r.MadeGlyphsWithin(140, 230), "the pause panel made glyphs as it opened: " + run.StdErr);
+        Assert.False(r.AllocatedWithin(140, 230), "drawing the pause panel allocated: " + run.StdErr);
     }
 
     /// <summary>A busy stretch of play (streams of shuriken and kunai bouncing, blocks breaking, coins, trails and

@@ -180,10 +180,11 @@ public sealed class SceneRenderer : IDisposable
         int made = fonts.GlyphsMade;
         while (labelsAheadAt < labelsAhead.Count && fonts.GlyphsMade - made < GlyphsAheadPerFrame)
         {
-            var label = labelsAhead[labelsAheadAt++].Label;
+            var (label, px, w, h) = labelsAhead[labelsAheadAt++];
             if (!label.SceneObject.IsDestroyed)
             {
-                fonts.Prepare(label.Text, Math.Clamp((int)MathF.Round(labelsAhead[labelsAheadAt - 1].Pixels), FontLibrary.MinSize, FontLibrary.MaxSize));
+                // A wrapped text is laid out now too: the label keeps it for the box it is drawn in.
+                fonts.Prepare(label.WordWrap ? label.LaidOutText(w, h, px, fonts) : label.Text, Math.Clamp((int)MathF.Round(px), FontLibrary.MinSize, FontLibrary.MaxSize));
             }
         }
         if (labelsAheadAt >= labelsAhead.Count && labelsAhead.Count > 0)

@@ -63,8 +63,9 @@ public readonly struct UIDrawItem
     public float FillAmount => (Graphic as Image)?.FillAmount ?? 1f;
 }
 
-/// <summary>A label and the line height in pixels its text is drawn at while it and its parents stand at their own scale.</summary>
-public readonly record struct LabelAtRest(Label Label, float Pixels);
+/// <summary>A label, the line height in pixels its text is drawn at while it and its parents stand at their own scale, and
+/// its rectangle's size in pixels then (the box its text is wrapped in).</summary>
+public readonly record struct LabelAtRest(Label Label, float Pixels, float Width, float Height);
 
 /// <summary>What the host draws over the world this frame: every visible image and label, canvases by sorting order then
 /// hierarchy order, each canvas's elements parents first, children over parents. Reuses the caller's list.</summary>
@@ -188,12 +189,26 @@ public static class UIRenderList
             {
                 continue;
             }
-            var toScreen = linear * UILayout.RootFrame(root).ToScreen;
+            var rootFrame = UILayout.RootFrame(root);
+            var toScreen = linear * rootFrame.ToScreen;
             float pixels = new Vector2(toScreen.M21, toScreen.M22).Length() * label.FontSize;
             if (pixels > 0f)
             {
-                into.Add(new LabelAtRest(label, pixels));
+                var size = SizeAtRest(label.Transform, root, rootFrame.Size);
+                into.Add(new LabelAtRest(label, pixels, size.X * new Vector2(toScreen.M11, toScreen.M12).Length(), size.Y * new Vector2(toScreen.M21, toScreen.M22).Length()));
             }
         }
+    }
+
+    /// <summary>A rectangle's size in canvas units from its anchors and size delta, as the layout works it out.</summary>
+    static Vector2 SizeAtRest(Transform t, Canvas root, Vector2 rootSize)
+    {
+        if (t.SceneObject == root.SceneObject || t.Parent == null)
+        {
+            return rootSize;
+        }
+        var parent = SizeAtRest(t.Parent, root, rootSize);
+        var rt = t.SceneObject.GetComponent<RectTransform>();
+        return rt == null ? parent : (rt.AnchorMax - rt.AnchorMin) * parent + rt.SizeDelta;
     }
 }
