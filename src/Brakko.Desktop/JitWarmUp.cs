@@ -13,7 +13,13 @@ public static class JitWarmUp
 {
     static int started;
 
-    /// <summary>Starts compiling every method of <paramref name="assemblies"/> (once per process) on a thread of low priority.</summary>
+    const BindingFlags Declared = BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.Instance | BindingFlags.Static | BindingFlags.DeclaredOnly;
+
+    /// <summary>The sound effect code of MonoGame, first run by the first sound of play (a throw).</summary>
+    static readonly string[] SoundNamespaces = ["Microsoft.Xna.Framework.Audio", "MonoGame.OpenAL"];
+
+    /// <summary>Starts compiling every method of <paramref name="assemblies"/>, and of MonoGame's sound effects, (once
+    /// per process) on a thread of low priority.</summary>
     public static void Start(IReadOnlyList<Assembly> assemblies)
     {
         if (Interlocked.Exchange(ref started, 1) != 0)
@@ -54,6 +60,13 @@ public static class JitWarmUp
         foreach (var assembly in assemblies)
         {
             count += PrepareAll(assembly.ManifestModule);
+        }
+        foreach (var type in typeof(Microsoft.Xna.Framework.Audio.SoundEffect).Assembly.GetTypes())
+        {
+            if (!type.IsInterface && !type.IsGenericTypeDefinition && Array.IndexOf(SoundNamespaces, type.Namespace) >= 0)
+            {
+                count += PrepareType(type);
+            }
         }
         Log.Info("JIT warm-up: " + count + " methods compiled ahead in " + clock.ElapsedMilliseconds + " ms");
     }
@@ -132,6 +145,26 @@ public static class JitWarmUp
             return Prepare(closed.MethodHandle, typeArgs.Concat(closed.GetGenericArguments().Select(t => t.TypeHandle)).ToArray());
         }
         return method != null ? Prepare(method.MethodHandle, typeArgs) : 0;
+    }
+
+    static int PrepareType(Type type)
+    {
+        int count = 0;
+        foreach (var method in type.GetMethods(Declared))
+        {
+            if (HasBody(method) && !method.IsGenericMethodDefinition)
+            {
+                count += Prepare(method.MethodHandle, null);
+            }
+        }
+        foreach (var ctor in type.GetConstructors(Declared))
+        {
+            if (HasBody(ctor))
+            {
+                count += Prepare(ctor.MethodHandle, null);
+            }
+        }
+        return count;
     }
 
     /// <summary>Whether the method has IL of its own to compile (not abstract, external or supplied by the runtime).</summary>
