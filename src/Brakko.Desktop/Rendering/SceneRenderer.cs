@@ -664,7 +664,8 @@ public sealed class SceneRenderer : IDisposable
         {
             st.Raster = Math.Max(ahead, st.Raster);
         }
-        else if (exact > st.Raster * 1.3f || exact < st.Raster * 0.5f)
+        // The band reaches past 1.3 so that a pop to 1.3 times (the coin counter's) stays on its own raster.
+        else if (exact > st.Raster * 1.35f || exact < st.Raster * 0.5f)
         {
             st.Raster = LadderUp(px);
         }
