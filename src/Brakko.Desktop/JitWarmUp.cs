@@ -5,9 +5,9 @@ using Brakko.Engine;
 
 namespace Brakko.Desktop;
 
-/// <summary>Compiles the game's methods on a background thread once the first frame is on
-/// screen, so the first throw, hit, pause or press of PLAY does not stop the main thread to compile what it runs.
-/// Preparing a method only compiles it: nothing runs, static constructors included. Generic code is prepared in its
+/// <summary>Compiles the game's methods, and the library code play first runs, on a background thread once the first
+/// frame is on screen, so the first throw, hit, pause or press of PLAY does not stop the main thread to compile what it
+/// runs. Preparing a method only compiles it: nothing runs, static constructors included. Generic code is prepared in its
 /// shared form (over reference types), which every reference-type use of it runs.</summary>
 public static class JitWarmUp
 {
@@ -15,8 +15,28 @@ public static class JitWarmUp
 
     const BindingFlags Declared = BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.Instance | BindingFlags.Static | BindingFlags.DeclaredOnly;
 
-    /// <summary>The sound effect code of MonoGame, first run by the first sound of play (a throw).</summary>
+    /// <summary>The sound effect code of MonoGame, first run by the first sound of play (a throw): its OpenAL
+    /// bindings and the effect types, not the XACT engine, which the game never uses.</summary>
     static readonly string[] SoundNamespaces = ["Microsoft.Xna.Framework.Audio", "MonoGame.OpenAL"];
+
+    static readonly string[] SoundTypePrefixes = ["SoundEffect", "DynamicSoundEffect", "AudioLoader", "OALSound", "OpenALSound", "AL", "Alc", "EffectsExtension", "OpenALSoundController"];
+
+    /// <summary>The physics library's collision, contact and world-step code, first run by the first hit of play; not
+    /// its joints, controllers or shape tools.</summary>
+    static readonly string[] PhysicsNamespaces =
+    [
+        "nkast.Aether.Physics2D.Collision", "nkast.Aether.Physics2D.Collision.Shapes", "nkast.Aether.Physics2D.Dynamics",
+        "nkast.Aether.Physics2D.Dynamics.Contacts", "nkast.Aether.Physics2D.Common",
+    ];
+
+    /// <summary>The physics library's generic types that play runs over value types, which have no shared form.</summary>
+    static readonly Type[] PhysicsValueInstances =
+    [
+        typeof(nkast.Aether.Physics2D.Collision.DynamicTree<nkast.Aether.Physics2D.Dynamics.FixtureProxy>),
+        typeof(nkast.Aether.Physics2D.Collision.DynamicTreeBroadPhase<nkast.Aether.Physics2D.Dynamics.FixtureProxy>),
+        typeof(nkast.Aether.Physics2D.Common.FixedArray2<nkast.Aether.Physics2D.Collision.ManifoldPoint>),
+        typeof(nkast.Aether.Physics2D.Common.FixedArray2<nkast.Aether.Physics2D.Common.Vector2>),
+    ];
 
     /// <summary>Starts compiling every method of <paramref name="assemblies"/>, and of MonoGame's sound effects, (once
     /// per process) on a thread of low priority.</summary>
@@ -63,10 +83,22 @@ public static class JitWarmUp
         }
         foreach (var type in typeof(Microsoft.Xna.Framework.Audio.SoundEffect).Assembly.GetTypes())
         {
-            if (!type.IsInterface && !type.IsGenericTypeDefinition && Array.IndexOf(SoundNamespaces, type.Namespace) >= 0)
+            if (!type.IsInterface && !type.IsGenericTypeDefinition && Array.IndexOf(SoundNamespaces, type.Namespace) >= 0
+                && SoundTypePrefixes.Any(p => OuterName(type).StartsWith(p, StringComparison.Ordinal)))
             {
                 count += PrepareType(type);
             }
+        }
+        foreach (var type in typeof(nkast.Aether.Physics2D.Dynamics.World).Assembly.GetTypes())
+        {
+            if (!type.IsInterface && !type.IsGenericTypeDefinition && Array.IndexOf(PhysicsNamespaces, type.Namespace) >= 0)
+            {
+                count += PrepareType(type);
+            }
+        }
+        foreach (var type in PhysicsValueInstances)
+        {
+            count += PrepareType(type);
         }
         Log.Info("JIT warm-up: " + count + " methods compiled ahead in " + clock.ElapsedMilliseconds + " ms");
     }
@@ -96,7 +128,7 @@ public static class JitWarmUp
             }
             try
             {
-                RuntimeHelpers.PrepareMethod(method);
+                Prepare(method);
                 count++;
             }
             catch (Exception)
@@ -147,7 +179,8 @@ public static class JitWarmUp
         return method != null ? Prepare(method.MethodHandle, typeArgs) : 0;
     }
 
-    static int PrepareType(Type type)
+    /// <summary>Compiles every method and constructor that <paramref name="type"/> declares; returns how many.</summary>
+    public static int PrepareType(Type type)
     {
         int count = 0;
         foreach (var method in type.GetMethods(Declared))
@@ -167,6 +200,24 @@ public static class JitWarmUp
         return count;
     }
 
+    /// <summary>Compiles one method. The runtime leaves a virtual method (an override, an interface's, a routine's
+    /// MoveNext) alone until it has an entry point, which asking for its address gives it.</summary>
+    static void Prepare(RuntimeMethodHandle method)
+    {
+        _ = method.GetFunctionPointer();
+        RuntimeHelpers.PrepareMethod(method);
+    }
+
+    /// <summary>The name of the outermost type that holds <paramref name="type"/>.</summary>
+    static string OuterName(Type type)
+    {
+        while (type.DeclaringType is { } outer)
+        {
+            type = outer;
+        }
+        return type.Name;
+    }
+
     /// <summary>Whether the method has IL of its own to compile (not abstract, external or supplied by the runtime).</summary>
     static bool HasBody(MethodBase m) => !m.IsAbstract && (m.Attributes & MethodAttributes.PinvokeImpl) == 0
         && (m.MethodImplementationFlags & (MethodImplAttributes.InternalCall | MethodImplAttributes.Runtime)) == 0;
@@ -182,7 +233,7 @@ public static class JitWarmUp
             }
             else
             {
-                RuntimeHelpers.PrepareMethod(method);
+                Prepare(method);
             }
             return 1;
         }
