@@ -759,6 +759,10 @@ public sealed class BrakkoHost : XnaGame, IScriptSink
             WindowMemory.SaveWindowed(windowedWidth, windowedHeight, at.X, at.Y);
         }
         Log.Info(drawStats.Describe(frame));
+        if (renderer != null)
+        {
+            Log.Info(renderer.Textures.DescribeHeld());
+        }
         // Off SDL's event stream before anything is torn down: no call into managed code while the program ends.
         pointer?.Dispose();
         if (GuardExit)

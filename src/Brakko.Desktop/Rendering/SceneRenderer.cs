@@ -96,7 +96,8 @@ public sealed class SceneRenderer : IDisposable
     {
         int fullWidth = device.PresentationParameters.BackBufferWidth;
         int fullHeight = device.PresentationParameters.BackBufferHeight;
-        textures.Prefetch();
+        // The first frame uploads only what it shows: the rest waits for the frames after it.
+        textures.Prefetch(upload: FramesDrawn > 0);
         Collect();
         if (rasters.Count > 4096)
         {

@@ -56,9 +56,9 @@ public sealed class TextureCache : IDisposable
         return t;
     }
 
-    /// <summary>Once a frame (and once a scene is built): starts decoding the pictures newly named by the game and
-    /// uploads a few decoded ones.</summary>
-    public void Prefetch()
+    /// <summary>Once a frame (and once a scene is built): starts decoding the pictures newly named by the game and,
+    /// when <paramref name="upload"/>, uploads a few decoded ones.</summary>
+    public void Prefetch(bool upload = true)
     {
         if (BuiltInAssets.SpriteCount != namedSeen)
         {
@@ -88,7 +88,7 @@ public sealed class TextureCache : IDisposable
                 Task.Run(() => Parallel.ForEach(batch, options, item => _ = item.Item2.Value));
             }
         }
-        if (ahead.Count == 0)
+        if (ahead.Count == 0 || !upload)
         {
             return;
         }
@@ -187,6 +187,25 @@ public sealed class TextureCache : IDisposable
         owned.Add(tex);
         Loaded++;
         return tex;
+    }
+
+    /// <summary>The pictures uploaded so far: how many, their bytes with mip levels, and their files, for the log
+    /// a run ends with.</summary>
+    public string DescribeHeld()
+    {
+        long bytes = 0;
+        var files = new List<string>();
+        foreach (var t in owned)
+        {
+            if (t.IsDisposed || t.Name == null)
+            {
+                continue;
+            }
+            bytes += (long)t.Width * t.Height * 4 * 4 / 3;
+            files.Add(t.Name);
+        }
+        return "Pictures held: " + files.Count + ", " + (bytes / 1e6).ToString("F1", System.Globalization.CultureInfo.InvariantCulture)
+            + " MB with mip levels: " + string.Join(", ", files);
     }
 
     static Texture2D MakeSoftDot(GraphicsDevice device, int size)

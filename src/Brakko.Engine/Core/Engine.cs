@@ -51,10 +51,14 @@ public static class Engine
         return back;
     }
 
-    /// <summary>Makes the engine's class-wide state that is slow to make (the physics library's world) on the calling
-    /// thread. A host calls it on a worker as it starts, so the first frame finds it made; it touches nothing else,
-    /// and a frame that needs it first simply waits for it.</summary>
-    public static void PrepareAhead() => System.Runtime.CompilerServices.RuntimeHelpers.RunClassConstructor(typeof(PhysicsWorld).TypeHandle);
+    /// <summary>Makes the engine's class-wide state that is slow to make (the physics library's world, the device's
+    /// hashed identifier) on the calling thread. A host calls it on a worker as it starts, so the first frame finds it
+    /// made; it touches nothing else, and a frame that needs it first simply waits for it or makes it again.</summary>
+    public static void PrepareAhead()
+    {
+        System.Runtime.CompilerServices.RuntimeHelpers.RunClassConstructor(typeof(PhysicsWorld).TypeHandle);
+        _ = DeviceInfo.UniqueIdentifier;
+    }
 
     /// <summary>Loads the scene at once (before the first frame).</summary>
     public static void Boot(string firstScene)
