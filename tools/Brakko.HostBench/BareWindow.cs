@@ -15,15 +15,20 @@ public sealed class BareWindow : Microsoft.Xna.Framework.Game
     Texture2D? texture;
     [System.Diagnostics.CodeAnalysis.SuppressMessage("Usage", "CA2213:Disposable fields should be disposed", Justification = "Released in UnloadContent, which the Game calls while it is disposed.")]
     SpriteBatch? batch;
+    readonly IReadOnlyList<string> pictureFiles;
+    readonly List<Texture2D> pictures = new();
     int drawn;
     long frameStart;
 
     /// <param name="throttled">60 updates a second with vertical sync, as the game runs; else as fast as it can.</param>
     [System.Diagnostics.CodeAnalysis.SuppressMessage("Reliability", "CA2000:Dispose objects before losing scope", Justification = "The Game owns the graphics device manager it registers and disposes it.")]
-    public BareWindow(int width, int height, int frames, int sprites, bool throttled)
+    /// <param name="pictureFiles">PNG files to hold as textures (decoded, with mip levels, as the game does) and draw
+    /// once a frame each, small: what showing the same pictures costs any program.</param>
+    public BareWindow(int width, int height, int frames, int sprites, bool throttled, IReadOnlyList<string>? pictureFiles = null)
     {
         this.frames = frames;
         this.sprites = sprites;
+        this.pictureFiles = pictureFiles ?? [];
         _ = new GraphicsDeviceManager(this)
         {
             PreferredBackBufferWidth = width,
@@ -41,7 +46,19 @@ public sealed class BareWindow : Microsoft.Xna.Framework.Game
 
     protected override void LoadContent()
     {
-        if (sprites > 0)
+        foreach (var file in pictureFiles)
+        {
+            var pic = Brakko.Desktop.Rendering.PictureDecoder.Decode(file);
+            if (pic == null)
+            {
+                continue;
+            }
+            var tex = new Texture2D(GraphicsDevice, pic.Width, pic.Height, true, SurfaceFormat.Color);
+            pic.UploadTo(tex);
+            pic.Release();
+            pictures.Add(tex);
+        }
+        if (sprites > 0 || pictures.Count > 0)
         {
             batch = new SpriteBatch(GraphicsDevice);
             texture = new Texture2D(GraphicsDevice, 64, 64);
@@ -58,6 +75,10 @@ public sealed class BareWindow : Microsoft.Xna.Framework.Game
     {
         batch?.Dispose();
         texture?.Dispose();
+        foreach (var p in pictures)
+        {
+            p.Dispose();
+        }
         base.UnloadContent();
     }
 
@@ -78,6 +99,10 @@ public sealed class BareWindow : Microsoft.Xna.Framework.Game
             {
                 var pos = new Vector2(20 + i % 20 * 24, 20 + i / 20 % 40 * 21 + MathF.Sin(t + i) * 3f);
                 batch.Draw(texture, pos, null, Color.White, t + i, new Vector2(32, 32), 0.5f, SpriteEffects.None, 0f);
+            }
+            for (int i = 0; i < pictures.Count; i++)
+            {
+                batch.Draw(pictures[i], new Rectangle(i % 12 * 40, 800 + i / 12 * 40, 32, 32), Color.White);
             }
             batch.End();
         }

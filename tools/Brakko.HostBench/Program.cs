@@ -28,8 +28,8 @@ public static partial class Program
     {
         if (args.Length > 0 && args[0] == "bare")
         {
-            // bare FRAMES SPRITES throttled|fast
-            return RunBare(int.Parse(args[1], Inv), int.Parse(args[2], Inv), args[3] == "throttled");
+            // bare FRAMES SPRITES throttled|fast [FILE listing pictures to hold]
+            return RunBare(int.Parse(args[1], Inv), int.Parse(args[2], Inv), args[3] == "throttled", args.Length > 4 ? File.ReadAllLines(args[4]) : null);
         }
         if (args.Length > 0 && args[0] == "busy")
         {
@@ -64,9 +64,9 @@ public static partial class Program
         Console.Out.Flush();
     }
 
-    static int RunBare(int frames, int sprites, bool throttled)
+    static int RunBare(int frames, int sprites, bool throttled, IReadOnlyList<string>? pictures)
     {
-        using var game = new BareWindow(Width, Height, frames, sprites, throttled);
+        using var game = new BareWindow(Width, Height, frames, sprites, throttled, pictures);
         game.Run();
         PrintFrames(game.Clock.Intervals, game.Clock.Work);
         return 0;
@@ -154,13 +154,17 @@ public static partial class Program
         var cpu = new Figure("idle-cpu", "CPU of the whole process, a returning player's start menu, no input", "% of a core", "≤ 1.3");
         var rssMenu = new Figure("rss-menu", "peak resident memory, start menu", "MB", "≤ 1.3");
         var rssGame = new Figure("rss-game", "peak resident memory, a scripted game (bare: same sprites)", "MB", "≤ 1.3");
+        // Not targets: the same two figures against a bare window that also holds and draws the pictures the game
+        // holds then, which any program showing them pays for.
+        var rssMenuPictures = new Figure("rss-menu-pictures", "peak resident memory, start menu (bare: the same pictures)", "MB", "(floor)");
+        var rssGamePictures = new Figure("rss-game-pictures", "peak resident memory, a scripted game (bare: same sprites and pictures)", "MB", "(floor)");
         var busyMean = new Figure("busy-mean", "drawn frame, busy field, mean (bare: same quads)", "ms", "≤ 1.0");
         var busyP99 = new Figure("busy-p99", "drawn frame, busy field, 99th percentile", "ms", "≤ 1.1");
         var worst = new Figure("worst-frame", "worst frame of a scripted game / its median frame", "x median", "≤ 2") { NoRatio = true };
         var playPress = new Figure("play-press", "press of PLAY on the start menu to the play screen's first drawn frame", "ms", "≤ 100") { NoRatio = true };
         var allocPlay = new Figure("alloc-play", "bytes allocated per drawn frame, scripted game", "B", "0") { NoRatio = true };
         var allocBusy = new Figure("alloc-busy", "bytes allocated per drawn frame, busy field", "B", "0") { NoRatio = true };
-        var figures = new[] { first, cpu, rssMenu, rssGame, busyMean, busyP99, worst, playPress, allocPlay, allocBusy };
+        var figures = new[] { first, cpu, rssMenu, rssMenuPictures, rssGame, rssGamePictures, busyMean, busyP99, worst, playPress, allocPlay, allocBusy };
 
         int idleSeconds = quick ? 4 : 10;
         int gameFrames = quick ? 900 : 2400;
@@ -174,10 +178,14 @@ public static partial class Program
             first.Game.Add(env.GameFirstFrame());
             first.Bare.Add(env.BareFirstFrame());
         }
+        var (menuPictures, menuPictureNote) = env.MenuPictures();
         for (int r = 0; r < rounds; r++)
         {
             var g = env.Idle(true, idleSeconds);
             var b = env.Idle(false, idleSeconds);
+            var bp = env.Idle(false, idleSeconds, menuPictures);
+            rssMenuPictures.Game.Add(g.rssMb);
+            rssMenuPictures.Bare.Add(bp.rssMb);
             cpu.Game.Add(g.cpu);
             cpu.Bare.Add(b.cpu);
             rssMenu.Game.Add(g.rssMb);
@@ -206,8 +214,12 @@ public static partial class Program
             var g = env.ScriptedGame(gameFrames);
             playQuads = g.quads;
             var b = env.BareFrames(gameFrames, Math.Max(1, g.quads), throttled: true);
+            var bp = env.BareFrames(gameFrames, Math.Max(1, g.quads), throttled: true, g.pictures);
             rssGame.Game.Add(g.rssMb);
             rssGame.Bare.Add(b.rssMb);
+            rssGamePictures.Game.Add(g.rssMb);
+            rssGamePictures.Bare.Add(bp.rssMb);
+            rssGamePictures.Note = g.pictureNote;
             worst.Game.Add(g.worst / Math.Max(0.001, g.median));
             worst.Bare.Add(b.worst / Math.Max(0.001, b.median));
             allocPlay.Game.Add(g.alloc);
@@ -219,6 +231,7 @@ public static partial class Program
         {
             playPress.Game.Add(env.PlayPress());
         }
+        rssMenuPictures.Note = menuPictureNote;
         playPress.Note = "a returning player's start menu, PLAY tapped at frame " + PlayPressFrame + "; from the start of the frame the tap's release is handled in to the end of the play screen's first presented frame";
         rssGame.Note = "scripted game: tools/scripts/demo.txt, " + gameFrames + " frames; bare window draws " + playQuads + " sprites a frame";
         env.Cleanup();
@@ -274,6 +287,9 @@ public static partial class Program
         return s.Length % 2 == 1 ? s[s.Length / 2] : (s[s.Length / 2 - 1] + s[s.Length / 2]) / 2;
     }
 
+    [GeneratedRegex(@"Pictures held: (\d+), ([\d.]+) MB with mip levels: ([^\n]*)")]
+    private static partial Regex PicturesLine();
+
     [GeneratedRegex(@"First frame drawn after (\d+) ms")]
     private static partial Regex GameFirstFrameLine();
 
@@ -325,11 +341,11 @@ public static partial class Program
         }
 
         /// <summary>Start menu (or bare window) left alone: CPU over <paramref name="seconds"/> after it settled, peak RSS.</summary>
-        public (double cpu, double rssMb, Dictionary<string, double> maps) Idle(bool game, int seconds)
+        public (double cpu, double rssMb, Dictionary<string, double> maps) Idle(bool game, int seconds, string? pictures = null)
         {
             string[] args = game
                 ? [Brakko, "--size", Size, "--data-dir", ReturningPlayer(), "--exit-after-frames", "1000000"]
-                : [self, "bare", "1000000", "0", "throttled"];
+                : pictures != null ? [self, "bare", "1000000", "0", "throttled", pictures] : [self, "bare", "1000000", "0", "throttled"];
             using var p = Process.Start(Child(args))!;
             using var firstSeen = new ManualResetEventSlim();
             DataReceivedEventHandler watch = (_, e) =>
@@ -367,14 +383,38 @@ public static partial class Program
             return (Num(output, FramesMark, 1), Num(output, FramesMark, 3), (int)Num(output, InfoMark, 2), Num(output, InfoMark, 4));
         }
 
-        public (double mean, double p99, double median, double worst, double rssMb) BareFrames(int frames, int sprites, bool throttled)
+        public (double mean, double p99, double median, double worst, double rssMb) BareFrames(int frames, int sprites, bool throttled, string? pictures = null)
         {
             double rss = 0;
-            var (output, _) = RunToEnd([self, "bare", frames.ToString(Inv), sprites.ToString(Inv), throttled ? "throttled" : "fast"], pid => rss = Math.Max(rss, PeakRssMb(pid)));
+            string[] args = [self, "bare", frames.ToString(Inv), sprites.ToString(Inv), throttled ? "throttled" : "fast"];
+            var (output, _) = RunToEnd(pictures != null ? [.. args, pictures] : args, pid => rss = Math.Max(rss, PeakRssMb(pid)));
             return (Num(output, FramesMark, 1), Num(output, FramesMark, 3), Num(output, WorkMark, 1), Num(output, WorkMark, 2), rss);
         }
 
-        public (double rssMb, double median, double worst, int worstFrame, int fullCollections, double alloc, int quads, string worstNote) ScriptedGame(int frames)
+        /// <summary>The pictures a returning player's settled start menu holds: a file listing them for the bare window,
+        /// and the program's own count of them.</summary>
+        public (string? file, string note) MenuPictures()
+        {
+            var (_, err) = RunToEnd([Brakko, "--size", Size, "--data-dir", ReturningPlayer(), "--exit-after-frames", "300"], null);
+            return Pictures(err);
+        }
+
+        (string? file, string note) Pictures(string log)
+        {
+            var m = PicturesLine().Match(log);
+            if (!m.Success)
+            {
+                // An older program (given with --program) does not list them.
+                return (null, "");
+            }
+            string assets = Path.Combine(Path.GetDirectoryName(Brakko)!, "assets");
+            var files = m.Groups[3].Value.Split(", ", StringSplitOptions.RemoveEmptyEntries).Select(n => Path.Combine(assets, n + ".png")).Where(File.Exists).ToArray();
+            string file = Path.Combine(data, "pictures-" + Guid.NewGuid().ToString("N")[..8] + ".txt");
+            File.WriteAllLines(file, files);
+            return (file, "the bare window holds and draws the game's " + m.Groups[1].Value + " pictures (" + m.Groups[2].Value + " MB with mip levels)");
+        }
+
+        public (double rssMb, double median, double worst, int worstFrame, int fullCollections, double alloc, int quads, string worstNote, string? pictures, string pictureNote) ScriptedGame(int frames)
         {
             double rss = 0;
             var (_, err) = RunToEnd(
@@ -385,12 +425,13 @@ public static partial class Program
             if (!w.Success || !a.Success)
             {
                 // An older program (given with --program) does not report its frames.
-                return (rss, double.NaN, double.NaN, 0, 0, double.NaN, 500, "");
+                return (rss, double.NaN, double.NaN, 0, 0, double.NaN, 500, "", null, "");
             }
             double alloc = double.Parse(a.Groups[1].Value, Inv) / Math.Max(1, int.Parse(a.Groups[2].Value, Inv));
             var slow = SlowestLine().Match(err);
+            var pictures = Pictures(err);
             return (rss, double.Parse(w.Groups[1].Value, Inv), double.Parse(w.Groups[2].Value, Inv), int.Parse(w.Groups[3].Value, Inv),
-                int.Parse(w.Groups[5].Value, Inv), alloc, int.Parse(w.Groups[4].Value, Inv), slow.Success ? slow.Groups[1].Value.Trim() : "");
+                int.Parse(w.Groups[5].Value, Inv), alloc, int.Parse(w.Groups[4].Value, Inv), slow.Success ? slow.Groups[1].Value.Trim() : "", pictures.file, pictures.note);
         }
 
         /// <summary>Milliseconds from the frame that handles the tap on PLAY to the end of the play screen's first drawn frame.</summary>
