@@ -29,6 +29,14 @@ public static class JitWarmUp
         "nkast.Aether.Physics2D.Dynamics.Contacts", "nkast.Aether.Physics2D.Common",
     ];
 
+    /// <summary>Types of those namespaces that play never runs: the world's saving to XML (whose compilation alone
+    /// loads the XML libraries), paths and shape tools.</summary>
+    static readonly string[] PhysicsTypesLeftOut =
+    [
+        "WorldSerializer", "WorldXmlSerializer", "WorldXmlDeserializer", "XMLFragmentAttribute", "XMLFragmentElement",
+        "XMLFragmentException", "FileBuffer", "XMLFragmentParser", "Path", "PathManager", "PolygonTools", "LineTools",
+    ];
+
     /// <summary>The physics library's generic types that play runs over value types, which have no shared form.</summary>
     static readonly Type[] PhysicsValueInstances =
     [
@@ -91,7 +99,8 @@ public static class JitWarmUp
         }
         foreach (var type in typeof(nkast.Aether.Physics2D.Dynamics.World).Assembly.GetTypes())
         {
-            if (!type.IsInterface && !type.IsGenericTypeDefinition && Array.IndexOf(PhysicsNamespaces, type.Namespace) >= 0)
+            if (!type.IsInterface && !type.IsGenericTypeDefinition && Array.IndexOf(PhysicsNamespaces, type.Namespace) >= 0
+                && Array.IndexOf(PhysicsTypesLeftOut, OuterName(type)) < 0)
             {
                 count += PrepareType(type);
             }
