@@ -16,10 +16,17 @@ public static class JitWarmUp
     const BindingFlags Declared = BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.Instance | BindingFlags.Static | BindingFlags.DeclaredOnly;
 
     /// <summary>The sound effect code of MonoGame, first run by the first sound of play (a throw): its OpenAL
-    /// bindings and the effect types, not the XACT engine, which the game never uses.</summary>
-    static readonly string[] SoundNamespaces = ["Microsoft.Xna.Framework.Audio", "MonoGame.OpenAL"];
-
-    static readonly string[] SoundTypePrefixes = ["SoundEffect", "DynamicSoundEffect", "AudioLoader", "OALSound", "OpenALSound", "AL", "Alc", "EffectsExtension", "OpenALSoundController"];
+    /// bindings and the effect types, not the XACT engine, which the game never uses. Named, because listing all of
+    /// MonoGame's types loads libraries its other types use.</summary>
+    static readonly string[] SoundTypes =
+    [
+        "MonoGame.OpenAL.AL", "MonoGame.OpenAL.Alc", "MonoGame.OpenAL.EffectsExtension",
+        "Microsoft.Xna.Framework.Audio.DynamicSoundEffectInstance", "Microsoft.Xna.Framework.Audio.DynamicSoundEffectInstanceManager",
+        "Microsoft.Xna.Framework.Audio.SoundEffect", "Microsoft.Xna.Framework.Audio.SoundEffectInstance",
+        "Microsoft.Xna.Framework.Audio.SoundEffectInstancePool", "Microsoft.Xna.Framework.Audio.AudioLoader",
+        "Microsoft.Xna.Framework.Audio.OALSoundBuffer", "Microsoft.Xna.Framework.Audio.ALHelper",
+        "Microsoft.Xna.Framework.Audio.AlcHelper", "Microsoft.Xna.Framework.Audio.OpenALSoundController",
+    ];
 
     /// <summary>The physics library's collision, contact and world-step code, first run by the first hit of play; not
     /// its joints, controllers or shape tools.</summary>
@@ -89,12 +96,12 @@ public static class JitWarmUp
         {
             count += PrepareAll(assembly.ManifestModule);
         }
-        foreach (var type in typeof(Microsoft.Xna.Framework.Audio.SoundEffect).Assembly.GetTypes())
+        var monoGame = typeof(Microsoft.Xna.Framework.Audio.SoundEffect).Assembly;
+        foreach (var name in SoundTypes)
         {
-            if (!type.IsInterface && !type.IsGenericTypeDefinition && Array.IndexOf(SoundNamespaces, type.Namespace) >= 0
-                && SoundTypePrefixes.Any(p => OuterName(type).StartsWith(p, StringComparison.Ordinal)))
+            if (monoGame.GetType(name) is { } type)
             {
-                count += PrepareType(type);
+                count += PrepareTypeAndNested(type);
             }
         }
         foreach (var type in typeof(nkast.Aether.Physics2D.Dynamics.World).Assembly.GetTypes())
@@ -112,16 +119,22 @@ public static class JitWarmUp
         Log.Info("JIT warm-up: " + count + " methods compiled ahead in " + clock.ElapsedMilliseconds + " ms");
     }
 
-    /// <summary>Every method defined in the module, found by its metadata row rather than through reflection's method
-    /// objects, which would stay cached for the life of the process.</summary>
+    /// <summary>Every method defined in the module but those of types marked <see cref="NoWarmUpAttribute"/>, found by
+    /// its metadata row rather than through reflection's method objects, which would stay cached for the life of the
+    /// process.</summary>
     [System.Diagnostics.CodeAnalysis.SuppressMessage("Design", "CA1031:Do not catch general exception types", Justification = "A method the runtime will not prepare ahead is compiled when first called, as it would be anyway.")]
     static int PrepareAll(Module module)
     {
         const int MethodDefTable = 0x06000000;
         var handles = module.ModuleHandle;
+        var leftOut = LeftOut(module);
         int count = 0;
         for (int row = 1; row < 0x00FFFFFF; row++)
         {
+            if (leftOut.Contains(MethodDefTable | row))
+            {
+                continue;
+            }
             RuntimeMethodHandle method;
             try
             {
@@ -186,6 +199,63 @@ public static class JitWarmUp
             return Prepare(closed.MethodHandle, typeArgs.Concat(closed.GetGenericArguments().Select(t => t.TypeHandle)).ToArray());
         }
         return method != null ? Prepare(method.MethodHandle, typeArgs) : 0;
+    }
+
+    /// <summary>The method tokens of the module's types marked <see cref="NoWarmUpAttribute"/>, and of the types
+    /// nested in them (their lambdas, routines and async steps).</summary>
+    static HashSet<int> LeftOut(Module module)
+    {
+        var tokens = new HashSet<int>();
+        Type?[] types;
+        try
+        {
+            types = module.GetTypes();
+        }
+        catch (ReflectionTypeLoadException e)
+        {
+            types = e.Types;
+        }
+        foreach (var type in types)
+        {
+            if (type == null || !Marked(type))
+            {
+                continue;
+            }
+            foreach (var m in type.GetMethods(Declared))
+            {
+                tokens.Add(m.MetadataToken);
+            }
+            foreach (var c in type.GetConstructors(Declared))
+            {
+                tokens.Add(c.MetadataToken);
+            }
+        }
+        return tokens;
+    }
+
+    static bool Marked(Type type)
+    {
+        for (Type? t = type; t != null; t = t.DeclaringType)
+        {
+            if (t.IsDefined(typeof(NoWarmUpAttribute), false))
+            {
+                return true;
+            }
+        }
+        return false;
+    }
+
+    static int PrepareTypeAndNested(Type type)
+    {
+        int count = PrepareType(type);
+        foreach (var nested in type.GetNestedTypes(BindingFlags.Public | BindingFlags.NonPublic))
+        {
+            if (!nested.IsInterface && !nested.IsGenericTypeDefinition)
+            {
+                count += PrepareTypeAndNested(nested);
+            }
+        }
+        return count;
     }
 
     /// <summary>Compiles every method and constructor that <paramref name="type"/> declares; returns how many.</summary>

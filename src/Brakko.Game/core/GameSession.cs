@@ -195,17 +195,7 @@ public sealed class GameSession : PersistentSingleton<GameSession>
         }).SetEase(Ease.Linear).SetOnComplete(() => _text.Text = _toCoin.ToString(CultureInfo.InvariantCulture));
     }
 
-    public bool CheckInternectConnection()
-    {
-        try
-        {
-            return System.Net.NetworkInformation.NetworkInterface.GetIsNetworkAvailable();
-        }
-        catch (System.Net.NetworkInformation.NetworkInformationException)
-        {
-            return false;
-        }
-    }
+    public bool CheckInternectConnection() => NetworkStatus.IsAvailable();
 
     public void PlayBackGroundMusic() => myAudioSource?.Play();
 

@@ -7,6 +7,7 @@ namespace Brakko.Game;
 /// <summary>Developer tool: replaces the development project's built-in weapon catalogue with the remote copy, then
 /// reloads the session's data. The download blocks until it ends; the new catalogue is checked before it replaces the old
 /// one, so a failed refresh leaves the game with the catalogue it had.</summary>
+[NoWarmUp]
 public sealed class MasterDataDownloadRuntime : Component
 {
     static string? pathOverride;
