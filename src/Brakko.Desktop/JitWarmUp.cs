@@ -53,8 +53,9 @@ public static class JitWarmUp
         typeof(nkast.Aether.Physics2D.Common.FixedArray2<nkast.Aether.Physics2D.Common.Vector2>),
     ];
 
-    /// <summary>Starts compiling every method of <paramref name="assemblies"/>, and of MonoGame's sound effects, (once
-    /// per process) on a thread of low priority.</summary>
+    /// <summary>Starts compiling every method of <paramref name="assemblies"/> (but the classes marked
+    /// <see cref="NoWarmUpAttribute"/>), MonoGame's sound effects and the physics library's collision code, once per
+    /// process, on a thread of low priority.</summary>
     public static void Start(IReadOnlyList<Assembly> assemblies)
     {
         if (Interlocked.Exchange(ref started, 1) != 0)
