@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using System.Runtime.InteropServices;
 using Microsoft.Xna.Framework.Graphics;
 using StbImageSharp;
@@ -99,7 +100,8 @@ public sealed unsafe class DecodedPicture
     }
 }
 
-/// <summary>Decodes PNG pictures.</summary>
+/// <summary>Decodes PNG pictures: those the asset generator writes through <see cref="PngReader"/>, any other kind through
+/// the general decoder.</summary>
 public static unsafe class PictureDecoder
 {
     public static DecodedPicture? Decode(string path)
@@ -108,22 +110,31 @@ public static unsafe class PictureDecoder
         byte* data;
         try
         {
-            using var s = File.OpenRead(path);
-            // The decoder's own native result, rather than the managed copy ImageResult would make of it.
-            data = StbImage.stbi__load_and_postprocess_8bit(new StbImage.stbi__context(s), &w, &h, &comp, (int)ColorComponents.RedGreenBlueAlpha);
+            if (!PngReader.TryRead(path, out w, out h, out data))
+            {
+                using var s = File.OpenRead(path);
+                // The decoder's own native result, rather than the managed copy ImageResult would make of it.
+                data = StbImage.stbi__load_and_postprocess_8bit(new StbImage.stbi__context(s), &w, &h, &comp, (int)ColorComponents.RedGreenBlueAlpha);
+                if (data == null)
+                {
+                    Brakko.Engine.Log.Error("Cannot load picture " + path + ". Message = not a picture the decoder reads");
+                    return null;
+                }
+                // Premultiplied in place: the decoder's own buffer is the first level.
+                Premultiply(data, (long)w * h * 4);
+            }
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or InvalidOperationException or ArgumentException)
+        catch (Exception e) when (e is IOException or InvalidDataException or UnauthorizedAccessException or InvalidOperationException or ArgumentException)
         {
             Brakko.Engine.Log.Error("Cannot load picture " + path + ". Message = " + e.Message);
             return null;
         }
-        if (data == null)
-        {
-            Brakko.Engine.Log.Error("Cannot load picture " + path + ". Message = not a picture the decoder reads");
-            return null;
-        }
-        // Premultiplied in place: the decoder's own buffer is the first level.
-        long n = (long)w * h * 4;
+        return WithLevels(data, w, h);
+    }
+
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    static void Premultiply(byte* data, long n)
+    {
         for (long i = 0; i < n; i += 4)
         {
             int a = data[i + 3];
@@ -131,6 +142,12 @@ public static unsafe class PictureDecoder
             data[i + 1] = (byte)((data[i + 1] * a + 127) / 255);
             data[i + 2] = (byte)((data[i + 2] * a + 127) / 255);
         }
+    }
+
+    /// <summary>Adds the smaller levels, each the average of four pixels of the one above.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    static DecodedPicture WithLevels(byte* data, int w, int h)
+    {
         int count = 1;
         long smallerBytes = 0;
         for (int lw = w, lh = h; lw > 1 || lh > 1; count++)
