@@ -419,7 +419,9 @@ public sealed class BrakkoHost : XnaGame, IScriptSink
             SuppressDraw();
             StartupPhases.Mark("present");
             double ms = (DateTime.Now - Process.GetCurrentProcess().StartTime).TotalMilliseconds;
-            Log.Info(StartupPhases.Describe(ms));
+            // Up to here every picture load and glyph belongs to the first frame.
+            Log.Info(StartupPhases.Describe(ms) + "; pictures " + TicksMs(r.Textures.LoadTicks) + " ms (" + r.Textures.Loaded + " loaded), glyphs "
+                + TicksMs(r.Fonts.RasterTicks) + " ms (" + r.Fonts.GlyphsMade + " made)");
             Log.Info("First frame drawn after " + ms.ToString("F0", System.Globalization.CultureInfo.InvariantCulture) + " ms (window " + Window.ClientBounds.Width + "x" + Window.ClientBounds.Height + ")");
             if (sceneShown)
             {
@@ -433,6 +435,8 @@ public sealed class BrakkoHost : XnaGame, IScriptSink
         drewFrame = true;
         AfterFrame?.Invoke(frame);
     }
+
+    static string TicksMs(long ticks) => (ticks * 1000.0 / Stopwatch.Frequency).ToString("F0", System.Globalization.CultureInfo.InvariantCulture);
 
     /// <summary>What the renderer did this run (frames drawn, glyphs made, bytes allocated while drawing).</summary>
     public DrawStats DrawStats => drawStats;

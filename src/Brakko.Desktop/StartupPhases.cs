@@ -12,13 +12,19 @@ public static class StartupPhases
 
     static readonly string[] names = new string[MaxPhases];
     static readonly long[] ends = new long[MaxPhases];
+    static readonly TimeSpan[] jit = new TimeSpan[MaxPhases];
+    static TimeSpan jitAtBegin;
     static int count;
     static bool logged;
 
     static long mainEntered = Stopwatch.GetTimestamp();
 
     /// <summary>Called as Main starts; what came before it is the runtime's own start.</summary>
-    public static void Begin() => mainEntered = Stopwatch.GetTimestamp();
+    public static void Begin()
+    {
+        mainEntered = Stopwatch.GetTimestamp();
+        jitAtBegin = System.Runtime.JitInfo.GetCompilationTime(currentThread: true);
+    }
 
     /// <summary>Ends the phase called <paramref name="name"/> now (the next one starts here). Main thread only.</summary>
     public static void Mark(string name)
@@ -29,6 +35,7 @@ public static class StartupPhases
         }
         names[count] = name;
         ends[count] = Stopwatch.GetTimestamp();
+        jit[count] = System.Runtime.JitInfo.GetCompilationTime(currentThread: true);
         count++;
     }
 
@@ -44,6 +51,11 @@ public static class StartupPhases
         for (int i = 0; i < count; i++)
         {
             sb.Append(", ").Append(names[i]).Append(' ').Append(Stopwatch.GetElapsedTime(previous, ends[i]).TotalMilliseconds.ToString("F0", inv));
+            double compiling = (jit[i] - (i == 0 ? jitAtBegin : jit[i - 1])).TotalMilliseconds;
+            if (compiling >= 1)
+            {
+                sb.Append(" (compiling ").Append(compiling.ToString("F0", inv)).Append(')');
+            }
             previous = ends[i];
         }
         return sb.ToString();
