@@ -79,7 +79,7 @@ public sealed class BrakkoHost : XnaGame, IScriptSink
         this.options = options;
         this.script = script;
         this.firstScene = firstScene;
-        NativeHeap.ReturnLargeBlocks();
+        NativeHeap.SetUp();
         drawFrame = DrawFrame;
         graphics = new GraphicsDeviceManager(this)
         {
@@ -242,6 +242,7 @@ public sealed class BrakkoHost : XnaGame, IScriptSink
             StartupPhases.Mark("to first update");
         }
         frame++;
+        NativeHeap.ReturnFreePagesAfterRise();
         script?.Advance(frame, this);
         FeedInput();
         if (fullScreenRequested)

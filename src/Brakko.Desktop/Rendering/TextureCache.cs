@@ -6,12 +6,15 @@ namespace Brakko.Desktop.Rendering;
 
 /// <summary>Loads each picture once from its PNG (premultiplied, with mipmaps so shrunken icons stay smooth; see
 /// <see cref="PictureDecoder"/>) and keeps it on the sprite. Pictures the game has named but not yet drawn (a closed
-/// panel's, the effects of play) are decoded ahead on a worker thread and uploaded a few a frame, so nothing is
+/// panel's, the effects of play) are decoded ahead on a worker thread and uploaded one a frame, so nothing is
 /// decoded on the main thread when they first show; the decoded bytes are let go once the texture holds them.</summary>
 public sealed class TextureCache : IDisposable
 {
-    /// <summary>Decoded pictures uploaded at most per frame ahead of need.</summary>
-    const int UploadsPerFrame = 3;
+    /// <summary>Decoded pictures uploaded at most per frame ahead of need. One: each upload makes the software
+    /// renderer hold more while the frame is drawn, and several a frame raised the game's start-up peak by 3-4 MB;
+    /// a screen's own pictures are uploaded in one go as it first shows, so this only sets how soon the rest are
+    /// ready.</summary>
+    const int UploadsPerFrame = 1;
 
     readonly GraphicsDevice device;
     readonly List<Texture2D> owned = new();
