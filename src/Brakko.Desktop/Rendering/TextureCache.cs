@@ -10,10 +10,9 @@ namespace Brakko.Desktop.Rendering;
 /// decoded on the main thread when they first show; the decoded bytes are let go once the texture holds them.</summary>
 public sealed class TextureCache : IDisposable
 {
-    /// <summary>Decoded pictures uploaded at most per frame ahead of need. One: each upload makes the software
-    /// renderer hold more while the frame is drawn, and several a frame raised the game's start-up peak by 3-4 MB;
-    /// a screen's own pictures are uploaded in one go as it first shows, so this only sets how soon the rest are
-    /// ready.</summary>
+    /// <summary>Decoded pictures uploaded at most per frame ahead of need. One: under the software renderer, three a
+    /// frame left the game's start-up peak 3-4 MB higher. A screen's own pictures are uploaded in one go as it first
+    /// shows, so this only sets how soon the rest are ready.</summary>
     const int UploadsPerFrame = 1;
 
     readonly GraphicsDevice device;
