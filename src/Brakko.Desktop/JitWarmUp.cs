@@ -1,5 +1,7 @@
 using System.Diagnostics;
 using System.Reflection;
+using System.Reflection.Metadata;
+using System.Reflection.Metadata.Ecma335;
 using System.Runtime.CompilerServices;
 using Brakko.Engine;
 
@@ -27,6 +29,9 @@ public static class JitWarmUp
         "Microsoft.Xna.Framework.Audio.OALSoundBuffer", "Microsoft.Xna.Framework.Audio.ALHelper",
         "Microsoft.Xna.Framework.Audio.AlcHelper", "Microsoft.Xna.Framework.Audio.OpenALSoundController",
     ];
+
+    static readonly (string Namespace, string Name)[] SoundTypeNames =
+        SoundTypes.Select(full => (full[..full.LastIndexOf('.')], full[(full.LastIndexOf('.') + 1)..])).ToArray();
 
     /// <summary>The physics library's collision, contact and world-step code, first run by the first hit of play; not
     /// its joints, controllers or shape tools.</summary>
@@ -95,24 +100,10 @@ public static class JitWarmUp
         int count = 0;
         foreach (var assembly in assemblies)
         {
-            count += PrepareAll(assembly.ManifestModule);
+            count += PrepareAssembly(assembly);
         }
-        var monoGame = typeof(Microsoft.Xna.Framework.Audio.SoundEffect).Assembly;
-        foreach (var name in SoundTypes)
-        {
-            if (monoGame.GetType(name) is { } type)
-            {
-                count += PrepareTypeAndNested(type);
-            }
-        }
-        foreach (var type in typeof(nkast.Aether.Physics2D.Dynamics.World).Assembly.GetTypes())
-        {
-            if (!type.IsInterface && !type.IsGenericTypeDefinition && Array.IndexOf(PhysicsNamespaces, type.Namespace) >= 0
-                && Array.IndexOf(PhysicsTypesLeftOut, OuterName(type)) < 0)
-            {
-                count += PrepareType(type);
-            }
-        }
+        count += PrepareTypes(typeof(Microsoft.Xna.Framework.Audio.SoundEffect).Assembly, IsSoundType, sharedGenerics: false);
+        count += PrepareTypes(typeof(nkast.Aether.Physics2D.Dynamics.World).Assembly, IsPhysicsType, sharedGenerics: false);
         foreach (var type in PhysicsValueInstances)
         {
             count += PrepareType(type);
@@ -120,47 +111,161 @@ public static class JitWarmUp
         Log.Info("JIT warm-up: " + count + " methods compiled ahead in " + clock.ElapsedMilliseconds + " ms");
     }
 
-    /// <summary>Every method defined in the module but those of types marked <see cref="NoWarmUpAttribute"/>, found by
-    /// its metadata row rather than through reflection's method objects, which would stay cached for the life of the
-    /// process.</summary>
+    /// <summary>Compiles every method of the assembly but those of the types marked <see cref="NoWarmUpAttribute"/>,
+    /// generic code in its shared form; returns how many.</summary>
+    public static int PrepareAssembly(Assembly assembly) => PrepareTypes(assembly, static (reader, type) => !Marked(reader, type), sharedGenerics: true);
+
+    /// <summary>Every method with a body of the assembly's types that <paramref name="include"/> accepts, found in its
+    /// metadata as it lies in memory rather than through reflection, whose type and method objects would stay for
+    /// the life of the process (a megabyte and a half of them, before anything is collected). Generic code is
+    /// prepared in its shared form when <paramref name="sharedGenerics"/>, else left to be compiled when first used.</summary>
     [System.Diagnostics.CodeAnalysis.SuppressMessage("Design", "CA1031:Do not catch general exception types", Justification = "A method the runtime will not prepare ahead is compiled when first called, as it would be anyway.")]
-    static int PrepareAll(Module module)
+    static unsafe int PrepareTypes(Assembly assembly, Func<MetadataReader, TypeDefinitionHandle, bool> include, bool sharedGenerics)
     {
-        const int MethodDefTable = 0x06000000;
-        var handles = module.ModuleHandle;
-        var leftOut = LeftOut(module);
-        int count = 0;
-        for (int row = 1; row < 0x00FFFFFF; row++)
+        if (!assembly.TryGetRawMetadata(out byte* blob, out int length))
         {
-            if (leftOut.Contains(MethodDefTable | row))
+            return 0;
+        }
+        var reader = new MetadataReader(blob, length);
+        var module = assembly.ManifestModule.ModuleHandle;
+        int count = 0;
+        foreach (var typeHandle in reader.TypeDefinitions)
+        {
+            var type = reader.GetTypeDefinition(typeHandle);
+            if (!include(reader, typeHandle))
             {
                 continue;
             }
-            RuntimeMethodHandle method;
-            try
-            {
-                method = handles.ResolveMethodHandle(MethodDefTable | row);
-            }
-            catch (ArgumentOutOfRangeException)
-            {
-                break;
-            }
-            catch (Exception)
+            // A nested type of a generic type repeats its parameters, so this covers those too.
+            bool genericType = type.GetGenericParameters().Count > 0;
+            if (genericType && !sharedGenerics)
             {
                 continue;
             }
-            try
+            foreach (var methodHandle in type.GetMethods())
             {
-                Prepare(method);
-                count++;
-            }
-            catch (Exception)
-            {
-                // Abstract, external or generic: generic code is prepared in its shared form where it can be.
-                count += PrepareGeneric(method);
+                var method = reader.GetMethodDefinition(methodHandle);
+                if (!HasBody(method.Attributes, method.ImplAttributes))
+                {
+                    continue;
+                }
+                bool generic = genericType || method.GetGenericParameters().Count > 0;
+                if (generic && !sharedGenerics)
+                {
+                    continue;
+                }
+                RuntimeMethodHandle handle;
+                try
+                {
+                    handle = module.ResolveMethodHandle(MetadataTokens.GetToken(methodHandle));
+                }
+                catch (Exception)
+                {
+                    continue;
+                }
+                count += generic ? PrepareGeneric(handle) : Prepare(handle, null);
             }
         }
         return count;
+    }
+
+    /// <summary>Whether the type, or one it is nested in, is marked <see cref="NoWarmUpAttribute"/> (which covers its
+    /// lambdas, routines and async steps).</summary>
+    static bool Marked(MetadataReader reader, TypeDefinitionHandle handle)
+    {
+        for (var t = handle; !t.IsNil; t = reader.GetTypeDefinition(t).GetDeclaringType())
+        {
+            foreach (var a in reader.GetTypeDefinition(t).GetCustomAttributes())
+            {
+                if (AttributeNamed(reader, reader.GetCustomAttribute(a), nameof(NoWarmUpAttribute)))
+                {
+                    return true;
+                }
+            }
+        }
+        return false;
+    }
+
+    static bool AttributeNamed(MetadataReader reader, CustomAttribute attribute, string name)
+    {
+        var ctor = attribute.Constructor;
+        StringHandle typeName;
+        if (ctor.Kind == HandleKind.MethodDefinition)
+        {
+            typeName = reader.GetTypeDefinition(reader.GetMethodDefinition((MethodDefinitionHandle)ctor).GetDeclaringType()).Name;
+        }
+        else if (ctor.Kind == HandleKind.MemberReference && reader.GetMemberReference((MemberReferenceHandle)ctor).Parent is { Kind: HandleKind.TypeReference } parent)
+        {
+            typeName = reader.GetTypeReference((TypeReferenceHandle)parent).Name;
+        }
+        else
+        {
+            return false;
+        }
+        return reader.StringComparer.Equals(typeName, name);
+    }
+
+    /// <summary>The outermost type holding <paramref name="handle"/> (itself when it is not nested).</summary>
+    static TypeDefinition Outer(MetadataReader reader, TypeDefinitionHandle handle)
+    {
+        var type = reader.GetTypeDefinition(handle);
+        while (type.GetDeclaringType() is { IsNil: false } outer)
+        {
+            type = reader.GetTypeDefinition(outer);
+        }
+        return type;
+    }
+
+    /// <summary>One of <see cref="SoundTypes"/> or a type nested in one, but not an interface.</summary>
+    static bool IsSoundType(MetadataReader reader, TypeDefinitionHandle handle)
+    {
+        if ((reader.GetTypeDefinition(handle).Attributes & TypeAttributes.Interface) != 0)
+        {
+            return false;
+        }
+        for (var t = handle; !t.IsNil; t = reader.GetTypeDefinition(t).GetDeclaringType())
+        {
+            var type = reader.GetTypeDefinition(t);
+            if (type.GetDeclaringType().IsNil)
+            {
+                foreach (var (ns, name) in SoundTypeNames)
+                {
+                    if (reader.StringComparer.Equals(type.Name, name) && reader.StringComparer.Equals(type.Namespace, ns))
+                    {
+                        return true;
+                    }
+                }
+            }
+        }
+        return false;
+    }
+
+    /// <summary>A type of <see cref="PhysicsNamespaces"/> (a nested type by the namespace of the type that holds it),
+    /// not an interface, and not held by one of <see cref="PhysicsTypesLeftOut"/>.</summary>
+    static bool IsPhysicsType(MetadataReader reader, TypeDefinitionHandle handle)
+    {
+        if ((reader.GetTypeDefinition(handle).Attributes & TypeAttributes.Interface) != 0)
+        {
+            return false;
+        }
+        var outer = Outer(reader, handle);
+        bool inNamespace = false;
+        foreach (var ns in PhysicsNamespaces)
+        {
+            inNamespace |= reader.StringComparer.Equals(outer.Namespace, ns);
+        }
+        if (!inNamespace)
+        {
+            return false;
+        }
+        foreach (var name in PhysicsTypesLeftOut)
+        {
+            if (reader.StringComparer.Equals(outer.Name, name))
+            {
+                return false;
+            }
+        }
+        return true;
     }
 
     [System.Diagnostics.CodeAnalysis.SuppressMessage("Design", "CA1031:Do not catch general exception types", Justification = "A method the runtime will not prepare ahead is compiled when first called, as it would be anyway.")]
@@ -202,63 +307,6 @@ public static class JitWarmUp
         return method != null ? Prepare(method.MethodHandle, typeArgs) : 0;
     }
 
-    /// <summary>The method tokens of the module's types marked <see cref="NoWarmUpAttribute"/>, and of the types
-    /// nested in them (their lambdas, routines and async steps).</summary>
-    static HashSet<int> LeftOut(Module module)
-    {
-        var tokens = new HashSet<int>();
-        Type?[] types;
-        try
-        {
-            types = module.GetTypes();
-        }
-        catch (ReflectionTypeLoadException e)
-        {
-            types = e.Types;
-        }
-        foreach (var type in types)
-        {
-            if (type == null || !Marked(type))
-            {
-                continue;
-            }
-            foreach (var m in type.GetMethods(Declared))
-            {
-                tokens.Add(m.MetadataToken);
-            }
-            foreach (var c in type.GetConstructors(Declared))
-            {
-                tokens.Add(c.MetadataToken);
-            }
-        }
-        return tokens;
-    }
-
-    static bool Marked(Type type)
-    {
-        for (Type? t = type; t != null; t = t.DeclaringType)
-        {
-            if (t.IsDefined(typeof(NoWarmUpAttribute), false))
-            {
-                return true;
-            }
-        }
-        return false;
-    }
-
-    static int PrepareTypeAndNested(Type type)
-    {
-        int count = PrepareType(type);
-        foreach (var nested in type.GetNestedTypes(BindingFlags.Public | BindingFlags.NonPublic))
-        {
-            if (!nested.IsInterface && !nested.IsGenericTypeDefinition)
-            {
-                count += PrepareTypeAndNested(nested);
-            }
-        }
-        return count;
-    }
-
     /// <summary>Compiles every method and constructor that <paramref name="type"/> declares; returns how many.</summary>
     public static int PrepareType(Type type)
     {
@@ -288,19 +336,11 @@ public static class JitWarmUp
         RuntimeHelpers.PrepareMethod(method);
     }
 
-    /// <summary>The name of the outermost type that holds <paramref name="type"/>.</summary>
-    static string OuterName(Type type)
-    {
-        while (type.DeclaringType is { } outer)
-        {
-            type = outer;
-        }
-        return type.Name;
-    }
-
     /// <summary>Whether the method has IL of its own to compile (not abstract, external or supplied by the runtime).</summary>
-    static bool HasBody(MethodBase m) => !m.IsAbstract && (m.Attributes & MethodAttributes.PinvokeImpl) == 0
-        && (m.MethodImplementationFlags & (MethodImplAttributes.InternalCall | MethodImplAttributes.Runtime)) == 0;
+    static bool HasBody(MethodBase m) => HasBody(m.Attributes, m.MethodImplementationFlags);
+
+    static bool HasBody(MethodAttributes attributes, MethodImplAttributes impl) => (attributes & (MethodAttributes.Abstract | MethodAttributes.PinvokeImpl)) == 0
+        && (impl & (MethodImplAttributes.InternalCall | MethodImplAttributes.Runtime)) == 0;
 
     [System.Diagnostics.CodeAnalysis.SuppressMessage("Design", "CA1031:Do not catch general exception types", Justification = "A method the runtime will not prepare ahead is compiled when first called, as it would be anyway.")]
     static int Prepare(RuntimeMethodHandle method, RuntimeTypeHandle[]? instantiation)

@@ -1,6 +1,8 @@
 using System.Collections;
+using System.Runtime.CompilerServices;
 using System.Runtime;
 using Brakko.Desktop;
+using Brakko.Engine;
 using Xunit;
 
 namespace Brakko.Desktop.Tests;
@@ -56,5 +58,40 @@ public class JitWarmUpTests
 
         Assert.Equal(14 + 7 + 9, sum);
         Assert.Equal(0, compiled);
+    }
+
+    [NoWarmUp]
+    static class ColdCode
+    {
+        [MethodImpl(MethodImplOptions.NoInlining)]
+        public static int Twice(int x) => 2 * x + 1;
+    }
+
+    static class WarmCode
+    {
+        [MethodImpl(MethodImplOptions.NoInlining)]
+        public static int Thrice(int x) => 3 * x + 2;
+
+        [MethodImpl(MethodImplOptions.NoInlining)]
+        public static Func<int, int> Adder(int k) => x => x + k;
+    }
+
+    /// <summary>The warm-up reads the types from the assembly's metadata: nested types (a lambda's closure) are found,
+    /// and a type marked to be left out is not compiled until it is called.</summary>
+    [Fact]
+    public void AnAssemblyIsCompiledAheadButForItsMarkedTypes()
+    {
+        Assert.True(JitWarmUp.PrepareAssembly(typeof(JitWarmUpTests).Assembly) > 20);
+
+        long before = JitInfo.GetCompiledMethodCount(currentThread: true);
+        int warm = WarmCode.Thrice(4) + WarmCode.Adder(2)(5);
+        long warmCompiled = JitInfo.GetCompiledMethodCount(currentThread: true) - before;
+        int cold = ColdCode.Twice(4);
+        long coldCompiled = JitInfo.GetCompiledMethodCount(currentThread: true) - before - warmCompiled;
+
+        Assert.Equal(14 + 7, warm);
+        Assert.Equal(9, cold);
+        Assert.Equal(0, warmCompiled);
+        Assert.Equal(1, coldCompiled);
     }
 }

@@ -93,19 +93,33 @@ public static class SafeFile
 
     static FileReadResult ReadBounded(SafeFileHandle handle, int maxBytes)
     {
-        // Read one byte past the bound: a file that grew since it was checked is still caught, and nothing is read
-        // without end.
-        var buffer = new byte[Math.Min(maxBytes + 1L, 64 * 1024)];
+        // Sized to the file as it stands, so a read makes one array of the file's own size (the documents and the
+        // player file are read as the program starts, and nothing is collected that early). A file that grows while
+        // it is read is still caught by the bound, and nothing is read without end.
+        long length = RandomAccess.GetLength(handle);
+        if (length > maxBytes)
+        {
+            return TooLarge(maxBytes);
+        }
+        var buffer = new byte[length > 0 ? length : Math.Min(maxBytes + 1L, 64 * 1024)];
+        Span<byte> probe = stackalloc byte[1];
         int total = 0;
         while (true)
         {
             if (total == buffer.Length)
             {
-                if (buffer.Length > maxBytes)
+                // Full: one more byte says whether the file ended here or grew.
+                if (RandomAccess.Read(handle, probe, total) <= 0)
+                {
+                    break;
+                }
+                if (total + 1L > maxBytes)
                 {
                     return TooLarge(maxBytes);
                 }
                 Array.Resize(ref buffer, (int)Math.Min(buffer.Length * 2L, maxBytes + 1L));
+                buffer[total++] = probe[0];
+                continue;
             }
             int n = RandomAccess.Read(handle, buffer.AsSpan(total), total);
             if (n <= 0)
@@ -118,7 +132,10 @@ public static class SafeFile
         {
             return TooLarge(maxBytes);
         }
-        Array.Resize(ref buffer, total);
+        if (total != buffer.Length)
+        {
+            Array.Resize(ref buffer, total);
+        }
         return new FileReadResult(FileReadStatus.Read, buffer, null);
     }
 
