@@ -430,6 +430,11 @@ public sealed class BrakkoHost : XnaGame, IScriptSink
             }
             // Its times are in the phases above; the frame notes start with the next one.
             frameOpen = false;
+            // What start-up read and built (the documents, the player file, the first screen's text) is garbage now,
+            // and a game allocates too little for the collector ever to run on its own, so it would stay in memory
+            // for the whole run. One collection that gives the freed memory back (4-5 ms, once, with the first frame
+            // on screen) takes about 2 MB off a game's peak.
+            GC.Collect(2, GCCollectionMode.Aggressive, blocking: true, compacting: true);
             // Compiled ahead on a worker: what the first throw, the pause panel or PLAY runs.
             JitWarmUp.Start(JitWarmUp.Loaded("Brakko"));
         }
