@@ -223,18 +223,12 @@ public static class JitWarmUp
         {
             return false;
         }
-        for (var t = handle; !t.IsNil; t = reader.GetTypeDefinition(t).GetDeclaringType())
+        var outer = Outer(reader, handle);
+        foreach (var (ns, name) in SoundTypeNames)
         {
-            var type = reader.GetTypeDefinition(t);
-            if (type.GetDeclaringType().IsNil)
+            if (reader.StringComparer.Equals(outer.Name, name) && reader.StringComparer.Equals(outer.Namespace, ns))
             {
-                foreach (var (ns, name) in SoundTypeNames)
-                {
-                    if (reader.StringComparer.Equals(type.Name, name) && reader.StringComparer.Equals(type.Namespace, ns))
-                    {
-                        return true;
-                    }
-                }
+                return true;
             }
         }
         return false;
