@@ -423,7 +423,7 @@ public sealed class BrakkoHost : XnaGame, IScriptSink
             // Up to here every picture load and glyph belongs to the first frame.
             Log.Info(StartupPhases.Describe(ms) + "; pictures " + TicksMs(r.Textures.LoadTicks) + " ms (" + r.Textures.Loaded + " loaded), glyphs "
                 + TicksMs(r.Fonts.RasterTicks) + " ms (" + r.Fonts.GlyphsMade + " made)");
-            Log.Info("First frame drawn after " + ms.ToString("F0", System.Globalization.CultureInfo.InvariantCulture) + " ms (window " + Window.ClientBounds.Width + "x" + Window.ClientBounds.Height + ")");
+            Log.Info("First frame drawn after " + ms.ToString("F0", System.Globalization.CultureInfo.InvariantCulture) + " ms (window " + Window.ClientBounds.Width + "x" + Window.ClientBounds.Height + ", " + r.Batch.Quads + " quads)");
             if (sceneShown)
             {
                 LogSceneShown();

@@ -16,19 +16,23 @@ public sealed class BareWindow : Microsoft.Xna.Framework.Game
     [System.Diagnostics.CodeAnalysis.SuppressMessage("Usage", "CA2213:Disposable fields should be disposed", Justification = "Released in UnloadContent, which the Game calls while it is disposed.")]
     SpriteBatch? batch;
     readonly IReadOnlyList<string> pictureFiles;
+    readonly bool parallelDecode;
     readonly List<Texture2D> pictures = new();
     int drawn;
     long frameStart;
 
     /// <param name="throttled">60 updates a second with vertical sync, as the game runs; else as fast as it can.</param>
-    [System.Diagnostics.CodeAnalysis.SuppressMessage("Reliability", "CA2000:Dispose objects before losing scope", Justification = "The Game owns the graphics device manager it registers and disposes it.")]
     /// <param name="pictureFiles">PNG files to hold as textures (decoded, with mip levels, as the game does) and draw
     /// once a frame each, small: what showing the same pictures costs any program.</param>
-    public BareWindow(int width, int height, int frames, int sprites, bool throttled, IReadOnlyList<string>? pictureFiles = null)
+    /// <param name="parallelDecode">Decodes the pictures on worker threads all at once, as the game does for a
+    /// screen's first frame; else one after another, holding one decoded picture at a time.</param>
+    [System.Diagnostics.CodeAnalysis.SuppressMessage("Reliability", "CA2000:Dispose objects before losing scope", Justification = "The Game owns the graphics device manager it registers and disposes it.")]
+    public BareWindow(int width, int height, int frames, int sprites, bool throttled, IReadOnlyList<string>? pictureFiles = null, bool parallelDecode = false)
     {
         this.frames = frames;
         this.sprites = sprites;
         this.pictureFiles = pictureFiles ?? [];
+        this.parallelDecode = parallelDecode;
         _ = new GraphicsDeviceManager(this)
         {
             PreferredBackBufferWidth = width,
@@ -46,9 +50,14 @@ public sealed class BareWindow : Microsoft.Xna.Framework.Game
 
     protected override void LoadContent()
     {
-        foreach (var file in pictureFiles)
+        var decoded = new Brakko.Desktop.Rendering.DecodedPicture?[pictureFiles.Count];
+        if (parallelDecode)
         {
-            var pic = Brakko.Desktop.Rendering.PictureDecoder.Decode(file);
+            Parallel.For(0, decoded.Length, i => decoded[i] = Brakko.Desktop.Rendering.PictureDecoder.Decode(pictureFiles[i]));
+        }
+        for (int i = 0; i < decoded.Length; i++)
+        {
+            var pic = decoded[i] ?? Brakko.Desktop.Rendering.PictureDecoder.Decode(pictureFiles[i]);
             if (pic == null)
             {
                 continue;

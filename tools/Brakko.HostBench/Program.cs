@@ -22,14 +22,17 @@ public static partial class Program
     /// <summary>The start menu has settled and the program's own warm-up has finished well before this frame.</summary>
     const int PlayPressFrame = 150;
 
+    /// <summary>Starts of each program measured a round.</summary>
+    const int FirstFramesPerRound = 3;
+
     static readonly CultureInfo Inv = CultureInfo.InvariantCulture;
 
     public static int Main(string[] args)
     {
         if (args.Length > 0 && args[0] == "bare")
         {
-            // bare FRAMES SPRITES throttled|fast [FILE listing pictures to hold]
-            return RunBare(int.Parse(args[1], Inv), int.Parse(args[2], Inv), args[3] == "throttled", args.Length > 4 ? File.ReadAllLines(args[4]) : null);
+            // bare FRAMES SPRITES throttled|fast [FILE listing pictures to hold [parallel]]
+            return RunBare(int.Parse(args[1], Inv), int.Parse(args[2], Inv), args[3] == "throttled", args.Length > 4 ? File.ReadAllLines(args[4]) : null, args.Length > 5 && args[5] == "parallel");
         }
         if (args.Length > 0 && args[0] == "busy")
         {
@@ -64,9 +67,9 @@ public static partial class Program
         Console.Out.Flush();
     }
 
-    static int RunBare(int frames, int sprites, bool throttled, IReadOnlyList<string>? pictures)
+    static int RunBare(int frames, int sprites, bool throttled, IReadOnlyList<string>? pictures, bool parallelDecode)
     {
-        using var game = new BareWindow(Width, Height, frames, sprites, throttled, pictures);
+        using var game = new BareWindow(Width, Height, frames, sprites, throttled, pictures, parallelDecode);
         game.Run();
         PrintFrames(game.Clock.Intervals, game.Clock.Work);
         return 0;
@@ -151,6 +154,9 @@ public static partial class Program
         {
             Note = "counted once the frame is presented, for both; a build older than the start-up phase log (given with --program) counts it before presenting",
         };
+        // Not a target: the bare window also decoding, holding and drawing the first frame's pictures and as many
+        // quads as the game's first frame, which any program showing that screen pays for.
+        var firstPictures = new Figure("first-frame-pictures", "process start to first drawn start-menu frame (bare: the same pictures and quads)", "ms", "(floor)");
         var cpu = new Figure("idle-cpu", "CPU of the whole process, a returning player's start menu, no input", "% of a core", "≤ 1.3");
         var rssMenu = new Figure("rss-menu", "peak resident memory, start menu", "MB", "≤ 1.3");
         var rssGame = new Figure("rss-game", "peak resident memory, a scripted game (bare: same sprites)", "MB", "≤ 1.3");
@@ -164,20 +170,27 @@ public static partial class Program
         var playPress = new Figure("play-press", "press of PLAY on the start menu to the play screen's first drawn frame", "ms", "≤ 100") { NoRatio = true };
         var allocPlay = new Figure("alloc-play", "bytes allocated per drawn frame, scripted game", "B", "0") { NoRatio = true };
         var allocBusy = new Figure("alloc-busy", "bytes allocated per drawn frame, busy field", "B", "0") { NoRatio = true };
-        var figures = new[] { first, cpu, rssMenu, rssMenuPictures, rssGame, rssGamePictures, busyMean, busyP99, worst, playPress, allocPlay, allocBusy };
+        var figures = new[] { first, firstPictures, cpu, rssMenu, rssMenuPictures, rssGame, rssGamePictures, busyMean, busyP99, worst, playPress, allocPlay, allocBusy };
 
         int idleSeconds = quick ? 4 : 10;
         int gameFrames = quick ? 900 : 2400;
         int busyFrames = quick ? 600 : 1500;
 
-        // Warm the disk cache once for both.
+        // Warm the disk cache once for both (and leave the game its start-up profile).
         env.GameFirstFrame();
+        var (firstFile, firstQuads, firstNote) = env.FirstFrameScene();
         env.BareFirstFrame();
-        for (int r = 0; r < rounds; r++)
+        env.BareFirstFrame(firstQuads, firstFile);
+        // Starts vary more than anything else measured here: several a round.
+        for (int r = 0; r < rounds * FirstFramesPerRound; r++)
         {
-            first.Game.Add(env.GameFirstFrame());
+            double g = env.GameFirstFrame();
+            first.Game.Add(g);
+            firstPictures.Game.Add(g);
             first.Bare.Add(env.BareFirstFrame());
+            firstPictures.Bare.Add(env.BareFirstFrame(firstQuads, firstFile));
         }
+        firstPictures.Note = firstNote;
         var (menuPictures, menuPictureNote) = env.MenuPictures();
         for (int r = 0; r < rounds; r++)
         {
@@ -293,6 +306,9 @@ public static partial class Program
     [GeneratedRegex(@"First frame drawn after (\d+) ms")]
     private static partial Regex GameFirstFrameLine();
 
+    [GeneratedRegex(@"First frame drawn after \d+ ms \(window \d+x\d+, (\d+) quads\)")]
+    private static partial Regex FirstFrameQuadsLine();
+
     /// <summary>The first (slowest) of the frames the program lists as over twice its median, with where its time went.</summary>
     [GeneratedRegex(@"Frames over twice the median:\s*\n\s*(frame [^\n]*)")]
     private static partial Regex SlowestLine();
@@ -334,10 +350,25 @@ public static partial class Program
             return m.Success ? double.Parse(m.Groups[1].Value, Inv) : throw new InvalidOperationException("no first frame:\n" + err);
         }
 
-        public double BareFirstFrame()
+        /// <summary>The bare window's start; with <paramref name="pictures"/>, decoding them on workers, holding them and
+        /// drawing them and <paramref name="sprites"/> sprites from its first frame.</summary>
+        public double BareFirstFrame(int sprites = 0, string? pictures = null)
         {
-            var (output, _) = RunToEnd([self, "bare", "3", "0", "throttled"], null);
+            string[] args = [self, "bare", "3", sprites.ToString(Inv), "throttled"];
+            var (output, _) = RunToEnd(pictures != null ? [.. args, pictures, "parallel"] : args, null);
             return double.Parse(Field(output, FirstFrameMark, 1), Inv);
+        }
+
+        /// <summary>What a first launch's first frame holds and draws: a file listing its pictures for the bare window,
+        /// its quads, and a note.</summary>
+        public (string? file, int quads, string note) FirstFrameScene()
+        {
+            var (_, err) = RunToEnd([Brakko, "--size", Size, "--data-dir", Fresh(), "--exit-after-frames", "1"], null);
+            var q = FirstFrameQuadsLine().Match(err);
+            int quads = q.Success ? int.Parse(q.Groups[1].Value, Inv) : 0;
+            var (file, note) = Pictures(err);
+            return (file, quads, note.Replace("the bare window holds and draws", "the bare window decodes (on workers), holds and draws", StringComparison.Ordinal)
+                + " and " + quads + " sprites from its first frame");
         }
 
         /// <summary>Start menu (or bare window) left alone: CPU over <paramref name="seconds"/> after it settled, peak RSS.</summary>

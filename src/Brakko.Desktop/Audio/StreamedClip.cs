@@ -34,14 +34,16 @@ public sealed class StreamedClip
         try
         {
             using var f = File.OpenRead(path);
-            Span<byte> head = stackalloc byte[12];
+            // Arrays, not stackalloc: a method with both stackalloc and a loop is compiled fully optimised the
+            // first time it runs, several milliseconds of the start on the thread that needs it.
+            Span<byte> head = new byte[12];
             if (f.Read(head) != 12 || !head[..4].SequenceEqual("RIFF"u8) || !head[8..12].SequenceEqual("WAVE"u8))
             {
                 return null;
             }
             int format = 0, channels = 0, rate = 0, bits = 0;
-            Span<byte> chunk = stackalloc byte[8];
-            Span<byte> fmt = stackalloc byte[16];
+            Span<byte> chunk = new byte[8];
+            Span<byte> fmt = new byte[16];
             while (f.Read(chunk) == 8)
             {
                 long size = BinaryPrimitives.ReadUInt32LittleEndian(chunk[4..]);

@@ -769,10 +769,12 @@ public sealed class SceneRenderer : IDisposable
         // Shrink the picture's border share as much as the drawn border had to shrink.
         ub *= bx / b;
         vb *= by / b;
-        Span<float> xs = stackalloc float[4] { -hw, -hw + bx, hw - bx, hw };
-        Span<float> ys = stackalloc float[4] { hh, hh - by, -hh + by, -hh };
-        Span<float> us = stackalloc float[4] { u0, u0 + ub, u1 - ub, u1 };
-        Span<float> vs = stackalloc float[4] { v0, v0 + vb, v1 - vb, v1 };
+        // Inline arrays, not stackalloc: with a loop, stackalloc has the method compiled fully optimised at its first
+        // call, on the main thread in the middle of the first frame.
+        var xs = new Four(-hw, -hw + bx, hw - bx, hw);
+        var ys = new Four(hh, hh - by, -hh + by, -hh);
+        var us = new Four(u0, u0 + ub, u1 - ub, u1);
+        var vs = new Four(v0, v0 + vb, v1 - vb, v1);
         int basis = batch.Reserve(tex, 16, 54);
         for (int j = 0; j < 4; j++)
         {
@@ -790,6 +792,20 @@ public sealed class SceneRenderer : IDisposable
                 batch.Triangle(k, k + 1, k + 4);
                 batch.Triangle(k + 1, k + 5, k + 4);
             }
+        }
+    }
+
+    [System.Runtime.CompilerServices.InlineArray(4)]
+    struct Four
+    {
+        float first;
+
+        public Four(float a, float b, float c, float d)
+        {
+            this[0] = a;
+            this[1] = b;
+            this[2] = c;
+            this[3] = d;
         }
     }
 

@@ -235,13 +235,15 @@ public static class BuiltInAssets
         try
         {
             using var f = File.OpenRead(path);
-            Span<byte> head = stackalloc byte[12];
+            // Arrays, not stackalloc: a method with both stackalloc and a loop is compiled fully optimised the
+            // first time it runs, several milliseconds of the start on the thread that needs it.
+            Span<byte> head = new byte[12];
             if (f.Read(head) < 12)
             {
                 return 0;
             }
-            Span<byte> chunk = stackalloc byte[8];
-            Span<byte> fmt = stackalloc byte[16];
+            Span<byte> chunk = new byte[8];
+            Span<byte> fmt = new byte[16];
             int byteRate = 0;
             while (f.Read(chunk) == 8)
             {

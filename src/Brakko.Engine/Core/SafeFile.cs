@@ -102,13 +102,15 @@ public static class SafeFile
             return TooLarge(maxBytes);
         }
         var buffer = new byte[length > 0 ? length : Math.Min(maxBytes + 1L, 64 * 1024)];
-        Span<byte> probe = stackalloc byte[1];
+        // One byte, allocated: stackalloc in a method with a loop has it compiled fully optimised at its first call.
+        byte[]? probe = null;
         int total = 0;
         while (true)
         {
             if (total == buffer.Length)
             {
                 // Full: one more byte says whether the file ended here or grew.
+                probe ??= new byte[1];
                 if (RandomAccess.Read(handle, probe, total) <= 0)
                 {
                     break;
