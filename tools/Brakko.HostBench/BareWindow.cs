@@ -57,7 +57,7 @@ public sealed class BareWindow : Microsoft.Xna.Framework.Game
         }
         for (int i = 0; i < decoded.Length; i++)
         {
-            var pic = decoded[i] ?? Brakko.Desktop.Rendering.PictureDecoder.Decode(pictureFiles[i]);
+            var pic = parallelDecode ? decoded[i] : Brakko.Desktop.Rendering.PictureDecoder.Decode(pictureFiles[i]);
             if (pic == null)
             {
                 continue;

@@ -366,9 +366,8 @@ public static partial class Program
             var (_, err) = RunToEnd([Brakko, "--size", Size, "--data-dir", Fresh(), "--exit-after-frames", "1"], null);
             var q = FirstFrameQuadsLine().Match(err);
             int quads = q.Success ? int.Parse(q.Groups[1].Value, Inv) : 0;
-            var (file, note) = Pictures(err);
-            return (file, quads, note.Replace("the bare window holds and draws", "the bare window decodes (on workers), holds and draws", StringComparison.Ordinal)
-                + " and " + quads + " sprites from its first frame");
+            var (file, note) = Pictures(err, "decodes (on workers), holds and draws");
+            return (file, quads, note + " and " + quads + " sprites from its first frame");
         }
 
         /// <summary>Start menu (or bare window) left alone: CPU over <paramref name="seconds"/> after it settled, peak RSS.</summary>
@@ -430,7 +429,7 @@ public static partial class Program
             return Pictures(err);
         }
 
-        (string? file, string note) Pictures(string log)
+        (string? file, string note) Pictures(string log, string does = "holds and draws")
         {
             var m = PicturesLine().Match(log);
             if (!m.Success)
@@ -442,7 +441,7 @@ public static partial class Program
             var files = m.Groups[3].Value.Split(", ", StringSplitOptions.RemoveEmptyEntries).Select(n => Path.Combine(assets, n + ".png")).Where(File.Exists).ToArray();
             string file = Path.Combine(data, "pictures-" + Guid.NewGuid().ToString("N")[..8] + ".txt");
             File.WriteAllLines(file, files);
-            return (file, "the bare window holds and draws the game's " + m.Groups[1].Value + " pictures (" + m.Groups[2].Value + " MB with mip levels)");
+            return (file, "the bare window " + does + " the game's " + m.Groups[1].Value + " pictures (" + m.Groups[2].Value + " MB with mip levels)");
         }
 
         public (double rssMb, double median, double worst, int worstFrame, int fullCollections, double alloc, int quads, string worstNote, string? pictures, string pictureNote) ScriptedGame(int frames)

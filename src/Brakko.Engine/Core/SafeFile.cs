@@ -102,15 +102,14 @@ public static class SafeFile
             return TooLarge(maxBytes);
         }
         var buffer = new byte[length > 0 ? length : Math.Min(maxBytes + 1L, 64 * 1024)];
-        // One byte, allocated: stackalloc in a method with a loop has it compiled fully optimised at its first call.
-        byte[]? probe = null;
+        // An array, not stackalloc: stackalloc in a method with a loop has it compiled fully optimised at its first call.
+        Span<byte> probe = new byte[1];
         int total = 0;
         while (true)
         {
             if (total == buffer.Length)
             {
                 // Full: one more byte says whether the file ended here or grew.
-                probe ??= new byte[1];
                 if (RandomAccess.Read(handle, probe, total) <= 0)
                 {
                     break;
