@@ -222,7 +222,7 @@ public class ReplayTests
         var r = new ReplayRecord
         {
             Seed = -17, StartLevel = 4, Weapon1 = 17, Weapon2 = 65, ScreenWidth = 1080, ScreenHeight = 1920, Daily = "2026-12-24",
-            Score = 120, Coins = 3, Frames = 900,
+            LongLayout = false, Score = 120, Coins = 3, Frames = 900,
             Events =
             [
                 new ReplayEvent(1, ReplayEventKind.Down, 0, new Vector2(270.25f, 800f)),
@@ -237,8 +237,13 @@ public class ReplayTests
         string text = r.ToText();
         Assert.Contains("at 1 down 270.25 800\n", text);
         Assert.Contains("at 3 down 10 20 finger 2\n", text);
+        Assert.Contains("# layout normal\n", text);
         var back = ReplayRecord.Parse(text);
         Assert.Equal(text, back.ToText());
+        // A file from before the layout line: its layout follows from its screen, as it did when it was played.
+        Assert.Null(ReplayRecord.Parse(text.Replace("# layout normal\n", "", StringComparison.Ordinal)).LongLayout);
+        Assert.True(ReplayRecord.Parse(text.Replace("# layout normal", "# layout long", StringComparison.Ordinal)).LongLayout);
+        Assert.Throws<FormatException>(() => ReplayRecord.Parse(text.Replace("# layout normal", "# layout wide", StringComparison.Ordinal)));
 
         Assert.Throws<FormatException>(() => ReplayRecord.Parse("at 1 down 1 2\n"));
         Assert.Throws<FormatException>(() => ReplayRecord.Parse(text + "at 2 up\n"));

@@ -23,6 +23,10 @@ public sealed class ReplayRecord
     /// <summary>The day of a daily challenge ("yyyy-MM-dd"), or null for an ordinary game.</summary>
     public string? Daily;
 
+    /// <summary>The field was laid out for a long screen; null in files that predate the line, whose layout follows
+    /// from their screen size.</summary>
+    public bool? LongLayout;
+
     public int Score;
     public int Coins;
 
@@ -44,6 +48,10 @@ public sealed class ReplayRecord
         if (Daily != null)
         {
             sb.Append("# daily ").Append(Daily).Append('\n');
+        }
+        if (LongLayout != null)
+        {
+            sb.Append("# layout ").Append(LongLayout.Value ? "long" : "normal").Append('\n');
         }
         Line(sb, "score", Score);
         Line(sb, "coins", Coins);
@@ -75,11 +83,26 @@ public sealed class ReplayRecord
             PauseOnFocusLoss = !header.TryGetValue("pause-on-focus-loss", out var p) || p != "0",
             ReduceMotion = header.TryGetValue("reduce-motion", out var m) && m == "1",
             Daily = header.GetValueOrDefault("daily"),
+            LongLayout = Layout(header),
             Events = events,
         };
         (r.Weapon1, r.Weapon2) = Pair(header, "weapons");
         (r.ScreenWidth, r.ScreenHeight) = Pair(header, "screen");
         return r;
+    }
+
+    static bool? Layout(Dictionary<string, string> header)
+    {
+        if (!header.TryGetValue("layout", out var s))
+        {
+            return null;
+        }
+        return s switch
+        {
+            "long" => true,
+            "normal" => false,
+            _ => throw new FormatException("replay header 'layout' must be 'long' or 'normal'"),
+        };
     }
 
     static int Int(Dictionary<string, string> header, string key)

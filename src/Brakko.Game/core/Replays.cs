@@ -146,6 +146,7 @@ public static class Replays
             PauseOnFocusLoss = GameOptions.PauseOnFocusLoss,
             ReduceMotion = GameOptions.ReduceMotion,
             Daily = daily?.Key,
+            LongLayout = daily == null && Wall.CheckLongDeviceName(),
         };
         InputReplay.StartRecording();
     }
@@ -168,6 +169,10 @@ public static class Replays
 
     /// <summary>Reduce motion as this game has it: a game keeps the setting it started with, so its replay shakes alike.</summary>
     public static bool ReduceMotion => (Watched ?? recording)?.ReduceMotion ?? GameOptions.ReduceMotion;
+
+    /// <summary>The field layout this game plays with, or null when no game is recorded or watched (or the watched file
+    /// predates the layout line).</summary>
+    public static bool? LongLayout => (Watched ?? recording)?.LongLayout;
 
     /// <summary>Whether the pause-on-focus-loss rule holds in this game (a replay keeps the one it was recorded with).</summary>
     public static bool PauseOnFocusLoss => Watched?.PauseOnFocusLoss ?? GameOptions.PauseOnFocusLoss;

@@ -115,7 +115,7 @@ public sealed partial class Wall : Singleton<Wall>
             bottomWall.Transform.Position = bottomBarImage.Position;
         }
         lineYStart = (topWall?.Transform.Position.Y ?? 0f) + 0.5f * blockWidth - SPACE_FACTOR;
-        longLayout = CheckLongDeviceName();
+        longLayout = PlaysLongLayout();
         if (longLayout)
         {
             if (leftWall != null)
@@ -133,6 +133,10 @@ public sealed partial class Wall : Singleton<Wall>
     }
 
     public static bool CheckLongDeviceName() => (float)Screen.Width / Screen.Height <= 0.5f;
+
+    /// <summary>The daily challenge always plays the normal layout, so its field is the same on every window (a taller one
+    /// gets the bars' bands, not more rows); a replay plays the layout its game had.</summary>
+    static bool PlaysLongLayout() => Replays.LongLayout ?? (GameSession.Instance.DailyGame == null && CheckLongDeviceName());
 
     public void Initdata()
     {
