@@ -345,4 +345,143 @@ public class RecoveryTests
         Assert.Equal(477, run.Player.Coin.GetValue());
         Assert.Equal(big.Length, new FileInfo(Assert.Single(Directory.GetFiles(run.DataFolder, "player_data.broken-*"))).Length);
     }
+
+
+    const string GarbledDaily = "2026-12-30 410\nnot a score\n2026-12-31 95\n";
+
+    /// <summary>Side files beside the replays, each with something that is not what the game wrote: the odd kinds, and a
+    /// file that reads but is not whole ("garbled" days, a best game that is "not a replay").</summary>
+    public static TheoryData<string, string> DamagedSideFiles()
+    {
+        var data = new TheoryData<string, string>();
+        foreach (string kind in OddKinds())
+        {
+            data.Add(DailyChallenge.BEST_FILE, kind);
+            data.Add(Replays.BEST_FILE, kind);
+        }
+        data.Add(DailyChallenge.BEST_FILE, "garbled");
+        data.Add(Replays.BEST_FILE, "not a replay");
+        return data;
+    }
+
+    static void MakeDamagedSideFile(GameTestRun r, string file, string kind)
+    {
+        string dir = Path.Combine(r.DataFolder, Replays.FOLDER);
+        Directory.CreateDirectory(dir);
+        string path = Path.Combine(dir, file);
+        switch (kind)
+        {
+            case "garbled":
+                File.WriteAllText(path, GarbledDaily);
+                break;
+            case "not a replay":
+                File.WriteAllText(path, "# brakko-replay 1\n# seed twelve\n");
+                break;
+            default:
+                MakeOdd(kind, path);
+                break;
+        }
+    }
+
+    /// <summary>Today's daily challenge, ended at once with this score.</summary>
+    static void PlayADailyGame(GameTestRun run, int score)
+    {
+        AppHost.Today = () => new DateOnly(2027, 1, 3);
+        DailyChallenge.Start();
+        Assert.True(run.StepUntil(() => run.ActiveScene == SceneLoader.GAME_SCENE, 10));
+        run.Step();
+        run.Session.CurrentScore = score;
+        Wall.Instance.GameOver();
+        run.Step(2);
+    }
+
+    [Theory]
+    [MemberData(nameof(DamagedSideFiles))]
+    public void ADamagedSideFileIsKeptAsideBeforeTheGameWritesItsOwn(string file, string kind)
+    {
+        using var run = new GameTestRun(beforeBoot: r => MakeDamagedSideFile(r, file, kind));
+        PlayADailyGame(run, 230);
+
+        string path = Path.Combine(Replays.FolderPath, file);
+        var aside = Assert.Single(Directory.GetFileSystemEntries(Replays.FolderPath, file + DamagedFile.Suffix + "*"));
+        switch (kind)
+        {
+            case "pipe":
+                Assert.True((File.GetAttributes(aside) & FileAttributes.Directory) == 0 && new FileInfo(aside).Length == 0);
+                break;
+            case "folder":
+                Assert.True(File.Exists(Path.Combine(aside, "inside")));
+                break;
+            case "endless device":
+                Assert.Equal("/dev/zero", new FileInfo(aside).LinkTarget);
+                break;
+            case "oversized":
+                Assert.Equal(SafeFile.DocumentLimit + 1, new FileInfo(aside).Length);
+                break;
+            case "garbled":
+                Assert.Equal(GarbledDaily, File.ReadAllText(aside));
+                break;
+        }
+        // The game's own file takes the place, with this game in it (and what the garbled file held that could be read).
+        Assert.Equal(230, DailyChallenge.BestOf(DailyChallenge.Today));
+        Assert.Equal(230, Replays.Load(Replays.BestPath)!.Score);
+        if (kind == "garbled")
+        {
+            Assert.Equal("2026-12-30 410\n2026-12-31 95\n2027-01-03 230\n", File.ReadAllText(path));
+        }
+
+        // Once replaced, a lower game changes neither file and nothing more is kept aside.
+        string daily = File.ReadAllText(DailyChallenge.FilePath);
+        string best = File.ReadAllText(Replays.BestPath);
+        PlayADailyGame(run, 40);
+        Assert.Equal(daily, File.ReadAllText(DailyChallenge.FilePath));
+        Assert.Equal(best, File.ReadAllText(Replays.BestPath));
+        Assert.Single(Directory.GetFileSystemEntries(Replays.FolderPath, "*" + DamagedFile.Suffix + "*"));
+    }
+
+    [Theory]
+    [InlineData("daily.txt", "pipe")]
+    [InlineData("daily.txt", "oversized")]
+    [InlineData("best.txt", "folder")]
+    [InlineData("best.txt", "oversized")]
+    public void ADamagedSideFileThatCannotBeKeptAsideIsNotWrittenOver(string file, string kind)
+    {
+        try
+        {
+            DamagedFile.MoveOverride = (_, _) => throw new IOException("Device or resource busy");
+            using var run = new GameTestRun(beforeBoot: r => MakeDamagedSideFile(r, file, kind));
+            string path = Path.Combine(Replays.FolderPath, file);
+            PlayADailyGame(run, 230);
+
+            Assert.Empty(Directory.GetFileSystemEntries(Replays.FolderPath, "*" + DamagedFile.Suffix + "*"));
+            Assert.Empty(Directory.GetFileSystemEntries(Replays.FolderPath, "*" + AtomicFile.TempMarker + "*"));
+            switch (kind)
+            {
+                case "oversized":
+                    Assert.Equal(SafeFile.DocumentLimit + 1, new FileInfo(path).Length);
+                    break;
+                case "folder":
+                    Assert.True(File.Exists(Path.Combine(path, "inside")));
+                    break;
+                case "pipe":
+                    Assert.Equal(0, new FileInfo(path).Length);
+                    Assert.Equal(0, DailyChallenge.BestOf(DailyChallenge.Today));
+                    break;
+            }
+            // The other side file and the last game are written as usual.
+            Assert.Equal(230, Replays.Load(Replays.LastPath)!.Score);
+            if (file == Replays.BEST_FILE)
+            {
+                Assert.Equal(230, DailyChallenge.BestOf(DailyChallenge.Today));
+            }
+            else
+            {
+                Assert.Equal(230, Replays.Load(Replays.BestPath)!.Score);
+            }
+        }
+        finally
+        {
+            DamagedFile.MoveOverride = null;
+        }
+    }
 }

@@ -47,15 +47,26 @@ public static class DailyChallenge
     }
 
     /// <summary>The best score of that day's challenge, 0 before it is played.</summary>
-    public static int BestOf(Day day) => ReadAll().TryGetValue(day.Key, out int v) ? v : 0;
+    public static int BestOf(Day day) => Read().All.TryGetValue(day.Key, out int v) ? v : 0;
 
-    /// <summary>A finished daily game: kept when it beat the day's best.</summary>
+    /// <summary>A finished daily game: kept when it beat the day's best. A file that cannot be read whole is kept aside
+    /// before the new one replaces it, and left alone when it cannot be.</summary>
     public static void RecordScore(Day day, int score)
     {
-        var all = ReadAll();
+        var stored = Read();
+        var all = stored.All;
         if (all.TryGetValue(day.Key, out int best) && best >= score)
         {
             return;
+        }
+        if (stored.Problem != null)
+        {
+            Log.Error("The daily best scores " + FilePath + " are damaged: " + stored.Problem + ".");
+            if (DamagedFile.KeepAside(FilePath, stored.Bytes) == null)
+            {
+                Log.Error("The daily best score is not saved, so the damaged file is not written over.");
+                return;
+            }
         }
         all[day.Key] = score;
         var keys = new List<string>(all.Keys);
@@ -75,23 +86,48 @@ public static class DailyChallenge
         }
     }
 
-    static Dictionary<string, int> ReadAll()
+    /// <summary>The days the file holds; Problem says why it cannot be used whole (its bytes, when read, are kept with it).</summary>
+    sealed record Stored(Dictionary<string, int> All, string? Problem, byte[]? Bytes);
+
+    static Stored Read()
     {
         var all = new Dictionary<string, int>(StringComparer.Ordinal);
-        if (!File.Exists(FilePath))
+        var read = FileUtil.ReadFile(FilePath);
+        if (read.Status == FileReadStatus.Missing)
         {
-            return all;
+            return new Stored(all, null, null);
         }
-        foreach (var line in FileUtil.LoadTextFileContentAsList(FilePath))
+        if (!read.Ok)
         {
+            return new Stored(all, "it cannot be read (" + read.Problem + ")", null);
+        }
+        int bad = 0;
+        int firstBad = 0;
+        int lineNo = 0;
+        using var reader = new StringReader(SafeFile.DecodeText(read.Bytes!));
+        string? line;
+        while ((line = reader.ReadLine()) != null)
+        {
+            lineNo++;
             var parts = line.Split(' ', StringSplitOptions.RemoveEmptyEntries);
+            if (parts.Length == 0)
+            {
+                continue;
+            }
             if (parts.Length == 2
                 && DateOnly.TryParseExact(parts[0], "yyyy-MM-dd", CultureInfo.InvariantCulture, DateTimeStyles.None, out _)
                 && int.TryParse(parts[1], NumberStyles.None, CultureInfo.InvariantCulture, out int score))
             {
                 all[parts[0]] = score;
             }
+            else if (bad++ == 0)
+            {
+                firstBad = lineNo;
+            }
         }
-        return all;
+        string? problem = bad == 0 ? null
+            : bad.ToString(CultureInfo.InvariantCulture) + " line(s) are not \"yyyy-MM-dd score\" (the first is line "
+              + firstBad.ToString(CultureInfo.InvariantCulture) + ")";
+        return new Stored(all, problem, read.Bytes);
     }
 }

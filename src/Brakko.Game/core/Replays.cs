@@ -194,11 +194,44 @@ public static class Replays
         LastFinished = r;
         string text = r.ToText();
         Save(LastPath, text);
-        var best = File.Exists(BestPath) ? Load(BestPath) : null;
-        if (best == null || score > best.Score)
+        if (BeatsBest(score))
         {
             Save(BestPath, text);
         }
+    }
+
+    /// <summary>Whether a game of this score takes the best game's place. A best file that cannot be read is kept aside
+    /// first (then any game takes its place), and left alone when it cannot be.</summary>
+    static bool BeatsBest(int score)
+    {
+        var read = FileUtil.ReadFile(BestPath);
+        if (read.Status == FileReadStatus.Missing)
+        {
+            return true;
+        }
+        string problem;
+        if (read.Ok)
+        {
+            try
+            {
+                return score > ReplayRecord.Parse(SafeFile.DecodeText(read.Bytes!)).Score;
+            }
+            catch (FormatException e)
+            {
+                problem = "it is not a replay (" + e.Message + ")";
+            }
+        }
+        else
+        {
+            problem = "it cannot be read (" + read.Problem + ")";
+        }
+        Log.Error("The best game's replay " + BestPath + " is damaged: " + problem + ".");
+        if (DamagedFile.KeepAside(BestPath, read.Bytes) == null)
+        {
+            Log.Error("This game is not kept as the best, so the damaged file is not written over.");
+            return false;
+        }
+        return true;
     }
 
     /// <summary>The play screen is left before its game ended: nothing is kept of it.</summary>
