@@ -49,8 +49,8 @@ public sealed class PackageTests
                 ["--size", "540x960", "--data-dir", data, "--screenshot", Path.Combine(data, "menu.png"), "--at-frame", "150", "--exit-after-frames", "160"],
                 Path.Combine(work, "clean"), RunLimit, env =>
                 {
+                    ProgramEnvironment.Set(env, XDisplay.Get(), alConf);
                     WithoutDotnet(env);
-                    env["ALSOFT_CONF"] = alConf;
                 }, pid => iconSeen = WindowIcon(pid));
             Assert.True(run.Code == 0, "the packaged program failed\n" + run.Text);
             Assert.Contains("Brakko closing after 160 frames.", run.Text);

@@ -112,16 +112,7 @@ public static class ProgramRun
             psi.ArgumentList.Add("--data-dir");
             psi.ArgumentList.Add(dataDir);
         }
-        if (display != null)
-        {
-            psi.Environment["DISPLAY"] = display;
-        }
-        else
-        {
-            psi.Environment.Remove("DISPLAY");
-            psi.Environment.Remove("WAYLAND_DISPLAY");
-        }
-        psi.Environment["ALSOFT_CONF"] = openAlConfig;
+        ProgramEnvironment.Set(psi.Environment, display, openAlConfig);
         if (environment != null)
         {
             foreach (var pair in environment)
@@ -147,6 +138,39 @@ public static class ProgramRun
             sb.Append(line.TrimEnd('\r')).Append('\n');
         }
         return sb.ToString();
+    }
+}
+
+/// <summary>The environment the program runs in under test, built from nothing: the machine lends only where programs,
+/// the runtime and the user's folders are, and the test sets the rest. What a developer has set for their own use
+/// (OpenAL Soft's <c>ALSOFT_*</c>, SDL's <c>SDL_*</c>, the runtime's <c>DOTNET_*</c>, a locale, a Wayland session) never
+/// reaches it.</summary>
+public static class ProgramEnvironment
+{
+    static readonly string[] FromMachine =
+    [
+        "PATH", "HOME", "USER", "LOGNAME", "TMPDIR", "LD_LIBRARY_PATH", "DOTNET_ROOT", "DOTNET_ROOT_X64", "XAUTHORITY",
+    ];
+
+    /// <summary>Replaces <paramref name="env"/> (a child's, filled from this process) with the controlled one: the X
+    /// display given (none when null), OpenAL Soft's configuration file, and one locale.</summary>
+    public static void Set(IDictionary<string, string?> env, string? display, string openAlConfig)
+    {
+        var machine = new Dictionary<string, string?>(env);
+        env.Clear();
+        foreach (string name in FromMachine)
+        {
+            if (machine.TryGetValue(name, out var value) && value != null)
+            {
+                env[name] = value;
+            }
+        }
+        env["LANG"] = "C.UTF-8";
+        if (display != null)
+        {
+            env["DISPLAY"] = display;
+        }
+        env["ALSOFT_CONF"] = openAlConfig;
     }
 }
 

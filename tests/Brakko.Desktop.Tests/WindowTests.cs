@@ -171,7 +171,14 @@ public sealed class WindowTests
             at 150 quit
             """);
 
-        using var run = ProgramRun.Run(["--size", Size, "--seed", "3", "--script", script], XDisplay.Get(), conf);
+        // A developer's own settings in this process must not reach the program: OpenAL told to use no output would
+        // write no wave file, SDL told to use no video would open no window.
+        RunResult run;
+        using (new ProcessVariables(("ALSOFT_DRIVERS", "null"), ("ALSOFT_LOGLEVEL", "3"), ("SDL_VIDEODRIVER", "dummy")))
+        {
+            run = ProgramRun.Run(["--size", Size, "--seed", "3", "--script", script], XDisplay.Get(), conf);
+        }
+        using var ended = run;
         AssertCleanExit(run, 150);
 
         var menu = Picture.Load(Path.Combine(run.DataDir, "menu.png"));
@@ -198,5 +205,28 @@ public sealed class WindowTests
         Assert.True(level.Seconds > 1.0, "the wave output holds only " + level.Seconds + " s");
         Assert.True(level.Peak > 0.05 && level.Rms > 0.002, "silence: peak " + level.Peak + ", rms " + level.Rms);
         Directory.Delete(dir, true);
+    }
+
+    /// <summary>Sets variables in this process's own environment for a while, as a developer's shell would have them.</summary>
+    sealed class ProcessVariables : IDisposable
+    {
+        readonly List<(string Name, string? Was)> saved = new();
+
+        public ProcessVariables(params (string Name, string Value)[] set)
+        {
+            foreach (var (name, value) in set)
+            {
+                saved.Add((name, Environment.GetEnvironmentVariable(name)));
+                Environment.SetEnvironmentVariable(name, value);
+            }
+        }
+
+        public void Dispose()
+        {
+            foreach (var (name, was) in saved)
+            {
+                Environment.SetEnvironmentVariable(name, was);
+            }
+        }
     }
 }
