@@ -27,7 +27,10 @@ public static class Program
             {
                 return null;
             }
-            return Directory.CreateDirectory(Path.Combine(root, "Brakko", "cache")).FullName;
+            // Made before the data folder, which it may sit in: flushed into its parents the same way.
+            string folder = Path.Combine(root, "Brakko", "cache");
+            DataPaths.CreateFolder(folder);
+            return Path.GetFullPath(folder);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {

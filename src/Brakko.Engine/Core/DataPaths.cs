@@ -212,8 +212,16 @@ public static class DataPaths
         {
             return FolderAccess.ReadWrite;
         }
-        var (read, write, why) = UnixFolders.FolderAccess(folder);
-        problem = why;
+        bool read, write;
+        try
+        {
+            (read, write, problem) = UnixFolders.FolderAccess(folder);
+        }
+        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
+        {
+            // No way to ask: the saves themselves will tell.
+            return FolderAccess.ReadWrite;
+        }
         return !read ? FolderAccess.Unreadable : !write ? FolderAccess.ReadOnly : FolderAccess.ReadWrite;
     }
 

@@ -84,6 +84,11 @@ static class UnixFolders
                 errno = Marshal.GetLastPInvokeError();
             }
         }
+        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
+        {
+            problem = "the system offers no file locks: " + e.Message;
+            return LockResult.Failed;
+        }
         finally
         {
             if (added)
