@@ -121,7 +121,7 @@ public sealed class DataFolderAccessTests
                 Assert.True(run.ExitCode == 0, "expected exit code 0\n" + run.Describe());
                 Assert.Contains("Playing without saving: the data folder " + data, run.StdErr);
                 string notice = situation == "folder unreadable"
-                    ? "Your saved progress cannot be read or saved. This session saves nothing."
+                    ? "Your progress cannot be read or saved. This session saves nothing."
                     : "Your progress cannot be saved. This session saves nothing.";
                 Assert.Contains("Save notice shown: " + notice, run.StdErr);
                 Assert.DoesNotContain("already running", run.StdErr, StringComparison.Ordinal);

@@ -349,7 +349,7 @@ public class RecoveryTests
     /// from memory, says so on the start menu, and writes nothing there.</summary>
     [Theory]
     [InlineData(false, 477, "Your progress cannot be saved. This session saves nothing.")]
-    [InlineData(true, -1, "Your saved progress cannot be read or saved. This session saves nothing.")]
+    [InlineData(true, -1, "Your progress cannot be read or saved. This session saves nothing.")]
     public void ADataFolderClosedToTheRunIsPlayedFromMemoryAndSaidOnScreen(bool unreadable, int coins, string notice)
     {
         const string why = "the data folder cannot be written (Permission denied)";
@@ -372,6 +372,8 @@ public class RecoveryTests
                 coins = fresh.Coin.GetValue();
             }
             Assert.Equal(coins, run.Player.Coin.GetValue());
+            // An unreadable folder is not a first start: the notice stands alone, without the first-start help.
+            Assert.False(HelpPanelController.Instance()!.IsOpen);
             run.Step(2);
             Assert.True(SceneObject.Find("Save Notice")!.ActiveInHierarchy);
             Assert.Equal(notice, SceneObject.Find("Save Notice Body")!.GetComponent<Label>()!.Text);

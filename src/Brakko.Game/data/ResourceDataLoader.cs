@@ -36,7 +36,10 @@ public sealed class ResourceDataLoader : PersistentSingleton<ResourceDataLoader>
             // The host found the data folder closed to this run: play from memory, and say so once.
             if (DataPaths.ProgressUnreadable)
             {
-                GameSession.Instance.PlayerData = NewPlayerRecord();
+                // Whatever is in the folder is the player's, so this is not a first start: no first-start help over the notice.
+                var record = NewPlayerRecord();
+                record.NotPlayIntroYet = false;
+                GameSession.Instance.PlayerData = record;
             }
             else
             {
@@ -46,7 +49,7 @@ public sealed class ResourceDataLoader : PersistentSingleton<ResourceDataLoader>
             {
                 SavingDisabled = DataPaths.SavingUnavailable;
                 pendingNotice = DataPaths.ProgressUnreadable
-                    ? "Your saved progress cannot be read or saved. This session saves nothing."
+                    ? "Your progress cannot be read or saved. This session saves nothing."
                     : "Your progress cannot be saved. This session saves nothing.";
                 Log.Error("Progress is kept in memory only for this run: " + SavingDisabled + ".");
             }
