@@ -9,7 +9,8 @@ public static class Program
     /// <summary>Exit code of a copy that found its data folder owned by another running copy.</summary>
     public const int FolderInUseExitCode = 3;
 
-    /// <summary>The log of a copy that found its data folder in use; the owner's own log is left alone.</summary>
+    /// <summary>The log of a copy that does not own its data folder (another copy does, or it cannot be locked or written);
+    /// the owner's own log is left alone.</summary>
     public const string SecondCopyLogName = "brakko-second-copy.log";
 
     /// <summary>The start-up compilation profile the runtime keeps in the user's cache folder.</summary>
@@ -26,7 +27,10 @@ public static class Program
             {
                 return null;
             }
-            return Directory.CreateDirectory(Path.Combine(root, "Brakko", "cache")).FullName;
+            // Made before the data folder, which it may sit in: flushed into its parents the same way.
+            string folder = Path.Combine(root, "Brakko", "cache");
+            DataPaths.CreateFolder(folder);
+            return Path.GetFullPath(folder);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
@@ -134,12 +138,27 @@ public static class Program
         }
         else
         {
-            Log.OpenFile(folder);
-            if (outcome == DataFolderLock.Outcome.Unavailable)
+            var access = DataPaths.CheckAccess(folder, out string? accessProblem);
+            string? noSaving =
+                access == FolderAccess.Unreadable ? "the data folder " + folder + " cannot be read (" + accessProblem + ")"
+                : outcome == DataFolderLock.Outcome.Unavailable ? "the data folder " + folder + " cannot be locked (" + lockProblem + ")"
+                : access == FolderAccess.ReadOnly ? "the data folder " + folder + " cannot be written (" + accessProblem + ")"
+                : null;
+            if (noSaving != null)
             {
-                Log.Warning("Cannot lock the data folder " + folder + " (" + lockProblem + "); carrying on without the lock.");
+                // Without the lock another copy may be using the folder, and without access nothing would be kept anyway:
+                // play from memory, write nothing there, and say so on screen.
+                AtomicFile.WritesRefused = noSaving;
+                DataPaths.SavingUnavailable = noSaving;
+                DataPaths.ProgressUnreadable = access == FolderAccess.Unreadable;
+                Log.OpenFile(folder, SecondCopyLogName);
+                Log.Error("Playing without saving: " + noSaving + ".");
             }
-            AtomicFile.RemoveStaleTemporaries(folder);
+            else
+            {
+                Log.OpenFile(folder);
+                AtomicFile.RemoveStaleTemporaries(folder);
+            }
         }
         StartupPhases.Mark("data folder");
         try

@@ -74,17 +74,18 @@ public static class ProgramRun
     /// <paramref name="addDataDir"/> is false). <paramref name="display"/> null runs it with no X display at all.
     /// <paramref name="openAlConfig"/> is OpenAL Soft's configuration; by default sound goes to OpenAL's null output.
     /// <paramref name="prepare"/> may put files into the data folder first; <paramref name="limit"/> replaces the usual
-    /// time limit for long runs; <paramref name="environment"/> adds to the program's environment.</summary>
+    /// time limit for long runs; <paramref name="environment"/> adds to the program's environment; <paramref name="user"/>
+    /// runs it as that user id (and group id) instead of ours, which needs the administrator.</summary>
     public static RunResult Run(IEnumerable<string> args, string? display, string? openAlConfig = null, bool addDataDir = true,
-        Action<string>? prepare = null, TimeSpan? limit = null, IDictionary<string, string>? environment = null)
+        Action<string>? prepare = null, TimeSpan? limit = null, IDictionary<string, string>? environment = null, int? user = null)
     {
-        using var running = Start(args, display, openAlConfig, addDataDir, prepare, limit, environment);
+        using var running = Start(args, display, openAlConfig, addDataDir, prepare, limit, environment, user);
         return running.Finish();
     }
 
     /// <summary>Starts the program as <see cref="Run"/> does and returns at once, so a test can act on its window.</summary>
     public static RunningProgram Start(IEnumerable<string> args, string? display, string? openAlConfig = null, bool addDataDir = true,
-        Action<string>? prepare = null, TimeSpan? limit = null, IDictionary<string, string>? environment = null)
+        Action<string>? prepare = null, TimeSpan? limit = null, IDictionary<string, string>? environment = null, int? user = null)
     {
         string dataDir = Path.Combine(Path.GetTempPath(), "brakko-test-" + Guid.NewGuid().ToString("N")[..12]);
         Directory.CreateDirectory(dataDir);
@@ -95,13 +96,20 @@ public static class ProgramRun
             openAlConfig = Path.Combine(dataDir, "openal-null.conf");
             File.WriteAllText(openAlConfig, "[general]\ndrivers=null\n");
         }
-        var psi = new ProcessStartInfo(DotnetHost())
+        var psi = new ProcessStartInfo(user == null ? DotnetHost() : "setpriv")
         {
             RedirectStandardError = true,
             RedirectStandardOutput = true,
             UseShellExecute = false,
             WorkingDirectory = dataDir,
         };
+        if (user is int id)
+        {
+            foreach (var a in new[] { "--reuid=" + id, "--regid=" + id, "--clear-groups", "--", DotnetHost() })
+            {
+                psi.ArgumentList.Add(a);
+            }
+        }
         psi.ArgumentList.Add(ProgramDll);
         foreach (var a in args)
         {

@@ -43,10 +43,9 @@ public sealed class ReplayWindowTests
             var pic = Picture.Load(shot);
             Assert.Equal((540, 960), (pic.Width, pic.Height));
             Assert.True(pic.Share(40, 760, 170, 780, Hue.Coral) > 0.5, "no replay badge: " + pic.Describe(105, 770));
-            // Nothing was written but the log (and the empty lock any running copy holds): no progress, no settings, no
-            // analytics, no replay of the replay.
+            // Nothing was written but the log: no progress, no settings, no analytics, no replay of the replay.
             var left = Directory.GetFileSystemEntries(run.DataDir).Select(p => Path.GetFileName(p)!).Order().ToArray();
-            Assert.Equal(["brakko.lock", "brakko.log", "openal-null.conf", "player_data", "settings.txt"], left);
+            Assert.Equal(["brakko.log", "openal-null.conf", "player_data", "settings.txt"], left);
             Assert.Equal(player, File.ReadAllText(Path.Combine(run.DataDir, "player_data")));
             Assert.Equal(settings, File.ReadAllText(Path.Combine(run.DataDir, "settings.txt")));
         }

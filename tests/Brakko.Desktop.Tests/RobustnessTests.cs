@@ -167,7 +167,8 @@ public sealed class RobustnessTests
             Assert.Equal("StartLevel=3\n", File.ReadAllText(Path.Combine(folder, "settings.txt")));
             Assert.True(File.Exists(temp), "the first copy's temporary file was removed");
             var after = Directory.GetFileSystemEntries(folder).Where(f => !f.EndsWith("brakko-second-copy.log", StringComparison.Ordinal)).Order().ToArray();
-            Assert.Equal(before.Append(Path.Combine(folder, DataFolderLock.FileName)).Order(), after);
+            // Not even a lock file: the lock is on the folder itself.
+            Assert.Equal(before, after);
 
             var pic = Picture.Load(shot);
             Assert.True(pic.Share(80, 270, 460, 310, Hue.Coral) > 0.2, "no coral title on the message: " + pic.Describe(270, 290));

@@ -484,4 +484,54 @@ public class RecoveryTests
             DamagedFile.MoveOverride = null;
         }
     }
+
+    /// <summary>The host found the data folder closed to this run (not writable, or not even readable): the game plays
+    /// from memory, says so on the start menu, and writes nothing there.</summary>
+    [Theory]
+    [InlineData(false, 477, "Your progress cannot be saved. This session saves nothing.")]
+    [InlineData(true, -1, "Your progress cannot be read or saved. This session saves nothing.")]
+    public void ADataFolderClosedToTheRunIsPlayedFromMemoryAndSaidOnScreen(bool unreadable, int coins, string notice)
+    {
+        const string why = "the data folder cannot be written (Permission denied)";
+        AtomicFile.WritesRefused = why;
+        DataPaths.SavingUnavailable = why;
+        DataPaths.ProgressUnreadable = unreadable;
+        string[] before = [];
+        try
+        {
+            using var run = new GameTestRun(beforeBoot: r =>
+            {
+                File.WriteAllText(r.PlayerFilePath, Good);
+                File.WriteAllText(SettingsStore.FilePath, "StartLevel=3\n");
+                before = Directory.GetFileSystemEntries(r.DataFolder, "*", SearchOption.AllDirectories).Order().ToArray();
+            });
+            if (coins < 0)
+            {
+                var fresh = new PlayerData();
+                fresh.InitData();
+                coins = fresh.Coin.GetValue();
+            }
+            Assert.Equal(coins, run.Player.Coin.GetValue());
+            // An unreadable folder is not a first start: the notice stands alone, without the first-start help.
+            Assert.False(HelpPanelController.Instance()!.IsOpen);
+            run.Step(2);
+            Assert.True(SceneObject.Find("Save Notice")!.ActiveInHierarchy);
+            Assert.Equal(notice, SceneObject.Find("Save Notice Body")!.GetComponent<Label>()!.Text);
+
+            run.Player.Coin.SetValue(700);
+            ResourceDataLoader.Instance.SavePlayerDataToTextFileThenReload();
+            SettingsStore.SetInt("StartLevel", 5);
+            Assert.Equal(700, run.Player.Coin.GetValue());
+            Assert.Equal(5, SettingsStore.GetInt("StartLevel"));
+            Assert.Equal(Good, File.ReadAllText(run.PlayerFilePath));
+            Assert.Equal("StartLevel=3\n", File.ReadAllText(SettingsStore.FilePath));
+            Assert.Equal(before, Directory.GetFileSystemEntries(run.DataFolder, "*", SearchOption.AllDirectories).Order().ToArray());
+        }
+        finally
+        {
+            AtomicFile.WritesRefused = null;
+            DataPaths.SavingUnavailable = null;
+            DataPaths.ProgressUnreadable = false;
+        }
+    }
 }

@@ -34,8 +34,8 @@ public static class AtomicFile
         }
         string full = Path.GetFullPath(path);
         string dir = Path.GetDirectoryName(full) ?? ".";
-        Directory.CreateDirectory(dir);
-        string tmp = WriteTemporary(full, bytes, true);
+        DataPaths.CreateFolder(dir);
+        var (tmp, held) = WriteTemporary(full, bytes, true);
         try
         {
             if (backupPath != null)
@@ -44,12 +44,16 @@ public static class AtomicFile
             }
             FaultInjector?.Invoke("replace");
             // A rename within one folder replaces the target in one step.
-            File.Move(tmp, full, true);
+            Replace(tmp, full, ref held);
         }
         catch
         {
             TryDelete(tmp);
             throw;
+        }
+        finally
+        {
+            held?.Dispose();
         }
         FaultInjector?.Invoke("sync-folder");
         if (!SafeFile.SyncFolder(dir))
@@ -59,17 +63,24 @@ public static class AtomicFile
         FaultInjector?.Invoke("done");
     }
 
-    /// <summary>Writes the bytes to a new temporary file beside the target and flushes it to disk; returns its path.</summary>
-    static string WriteTemporary(string target, ReadOnlySpan<byte> bytes, bool injectFaults)
+    /// <summary>Writes the bytes to a new temporary file beside the target and flushes it to disk; returns its path and, on
+    /// Linux and macOS, the still open file, whose lock tells a start-up clean-up that this write is still going on.</summary>
+    static (string path, FileStream? held) WriteTemporary(string target, ReadOnlySpan<byte> bytes, bool injectFaults)
     {
         string tmp = target + TempMarker + Guid.NewGuid().ToString("N")[..12];
         if (injectFaults)
         {
             FaultInjector?.Invoke("create");
         }
+        FileStream? stream = null;
         try
         {
-            using var stream = new FileStream(tmp, FileMode.CreateNew, FileAccess.Write, FileShare.None);
+            stream = new FileStream(tmp, FileMode.CreateNew, FileAccess.Write, FileShare.None);
+            if (!OperatingSystem.IsWindows())
+            {
+                // The runtime takes this lock too unless told not to; the clean-up must be able to count on it.
+                UnixFolders.Lock(stream.SafeFileHandle, out _);
+            }
             if (injectFaults)
             {
                 FaultInjector?.Invoke("write");
@@ -83,10 +94,38 @@ public static class AtomicFile
         }
         catch
         {
+            CloseQuietly(stream);
             TryDelete(tmp);
             throw;
         }
-        return tmp;
+        if (OperatingSystem.IsWindows())
+        {
+            // Windows renames no file that is open without sharing.
+            stream.Dispose();
+            return (tmp, null);
+        }
+        return (tmp, stream);
+    }
+
+    /// <summary>Closes a file whose write already failed; closing flushes what is buffered, which fails again on a full disk.</summary>
+    static void CloseQuietly(FileStream? stream)
+    {
+        try
+        {
+            stream?.Dispose();
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // The write's own failure is the one reported.
+        }
+    }
+
+    /// <summary>Renames the temporary file over the target; the lock on it is let go only once it has its new name.</summary>
+    static void Replace(string tmp, string target, ref FileStream? held)
+    {
+        File.Move(tmp, target, true);
+        held?.Dispose();
+        held = null;
     }
 
     /// <summary>Copies the current target to the backup through a temporary file of its own. Best effort: a backup that
@@ -99,6 +138,7 @@ public static class AtomicFile
             return;
         }
         string? tmp = null;
+        FileStream? held = null;
         try
         {
             if (!current.Ok)
@@ -106,9 +146,9 @@ public static class AtomicFile
                 throw new IOException("the current file cannot be copied: " + current.Problem);
             }
             FaultInjector?.Invoke("backup");
-            tmp = WriteTemporary(backupPath, current.Bytes, false);
+            (tmp, held) = WriteTemporary(backupPath, current.Bytes, false);
             FaultInjector?.Invoke("backup-replace");
-            File.Move(tmp, backupPath, true);
+            Replace(tmp, backupPath, ref held);
             tmp = null;
             lock (backupWarned)
             {
@@ -117,6 +157,7 @@ public static class AtomicFile
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
+            held?.Dispose();
             if (tmp != null)
             {
                 TryDelete(tmp);
@@ -133,11 +174,13 @@ public static class AtomicFile
         }
     }
 
-    /// <summary>Removes temporary files that an interrupted write left in the folder. Only for the folder's owner: another
-    /// running copy's write in progress would look the same.</summary>
+    /// <summary>Removes temporary files that an interrupted write left in the folder. Only for the folder's owner, and only
+    /// files nobody is writing: a write holds its temporary file locked until it has been renamed into place, so one that
+    /// can be locked here was left by a write that ended without finishing.</summary>
     public static int RemoveStaleTemporaries(string folder)
     {
         int removed = 0;
+        int kept = 0;
         try
         {
             foreach (string f in Directory.EnumerateFiles(folder, "*" + TempMarker + "*"))
@@ -148,7 +191,11 @@ public static class AtomicFile
                 {
                     continue;
                 }
-                if (TryDelete(f))
+                if (!TryDeleteUnused(f))
+                {
+                    kept++;
+                }
+                else
                 {
                     removed++;
                 }
@@ -162,7 +209,38 @@ public static class AtomicFile
         {
             Log.Info("Removed " + removed.ToString(CultureInfo.InvariantCulture) + " temporary file(s) left by an interrupted save in " + folder + ".");
         }
+        if (kept > 0)
+        {
+            Log.Warning("Left " + kept.ToString(CultureInfo.InvariantCulture) + " temporary file(s) in " + folder + " alone: a save may still be writing them.");
+        }
         return removed;
+    }
+
+    /// <summary>Deletes the temporary file when no write holds it. Windows refuses to delete a file open without sharing.</summary>
+    static bool TryDeleteUnused(string path)
+    {
+        if (OperatingSystem.IsWindows())
+        {
+            return TryDelete(path);
+        }
+        Microsoft.Win32.SafeHandles.SafeFileHandle? handle = null;
+        try
+        {
+            if (UnixFolders.OpenLocked(path, out handle, out _) != LockResult.Locked)
+            {
+                return false;
+            }
+            // Names are never reused, so the name still holds the file locked here, or nothing at all.
+            return TryDelete(path);
+        }
+        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
+        {
+            return false;
+        }
+        finally
+        {
+            handle?.Dispose();
+        }
     }
 
     static bool IsTempTag(ReadOnlySpan<char> tag)

@@ -1,16 +1,21 @@
+using Microsoft.Win32.SafeHandles;
+
 namespace Brakko.Engine;
 
-/// <summary>One running copy owns the data folder: it holds an exclusive lock on a file there for as long as it runs.
-/// The system drops the lock when the process ends, however it ends, so a crash never leaves the folder locked.</summary>
+/// <summary>One running copy owns the data folder for as long as it runs. On Linux and macOS the lock is the system's
+/// own lock on the folder itself, so nothing done to the files in it (an unreadable or foreign lock file, a folder in its
+/// place, deleting it) lets a second copy in. Windows locks an open file there, which the system will not let anyone
+/// delete while it is held. Either way the system drops the lock when the process ends, however it ends.</summary>
 public sealed class DataFolderLock : IDisposable
 {
+    /// <summary>The lock file on Windows; elsewhere the folder itself is locked and no file is made.</summary>
     public const string FileName = "brakko.lock";
 
-    readonly FileStream stream;
+    readonly IDisposable handle;
 
-    DataFolderLock(FileStream stream, string folder)
+    DataFolderLock(IDisposable handle, string folder)
     {
-        this.stream = stream;
+        this.handle = handle;
         Folder = folder;
     }
 
@@ -24,24 +29,66 @@ public sealed class DataFolderLock : IDisposable
         Unavailable,
     }
 
-    /// <summary>Takes the folder's lock. HeldByAnother when another running copy has it; Unavailable when the lock file
-    /// cannot be made at all (an unwritable folder), in which case the caller carries on without one.</summary>
+    /// <summary>Takes the folder's lock. HeldByAnother only when another running copy has it; Unavailable when it cannot be
+    /// taken at all (the folder cannot be made or opened, or the system has no locks there), and then the caller must not
+    /// write in the folder, since another copy might be using it.</summary>
     public static Outcome TryAcquire(string folder, out DataFolderLock? held, out string? problem)
     {
         held = null;
-        problem = null;
-        string path = Path.Combine(folder, FileName);
+        string full;
         try
         {
-            Directory.CreateDirectory(folder);
-            // FileShare.None is an exclusive lock on the open file: on Linux and macOS an advisory lock, on Windows a
-            // sharing mode; either way a second open fails while the first is held.
-            var fs = new FileStream(path, FileMode.OpenOrCreate, FileAccess.ReadWrite, FileShare.None);
+            full = Path.GetFullPath(folder);
+            DataPaths.CreateFolder(full);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            problem = e.Message;
+            return Outcome.Unavailable;
+        }
+        return OperatingSystem.IsWindows() ? LockFile(full, out held, out problem) : LockFolder(full, out held, out problem);
+    }
+
+    static Outcome LockFolder(string folder, out DataFolderLock? held, out string? problem)
+    {
+        held = null;
+        SafeFileHandle? fd = null;
+        try
+        {
+            var result = UnixFolders.OpenLocked(folder, out fd, out problem);
+            if (result == LockResult.Locked)
+            {
+                held = new DataFolderLock(fd!, folder);
+                fd = null;
+                return Outcome.Taken;
+            }
+            return result == LockResult.HeldByAnother ? Outcome.HeldByAnother : Outcome.Unavailable;
+        }
+        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
+        {
+            problem = "the system offers no file locks: " + e.Message;
+            return Outcome.Unavailable;
+        }
+        finally
+        {
+            fd?.Dispose();
+        }
+    }
+
+    static Outcome LockFile(string folder, out DataFolderLock? held, out string? problem)
+    {
+        held = null;
+        problem = null;
+        try
+        {
+            // No sharing at all: no other open, and no delete or rename, while it is held.
+            var fs = new FileStream(Path.Combine(folder, FileName), FileMode.OpenOrCreate, FileAccess.ReadWrite, FileShare.None);
             held = new DataFolderLock(fs, folder);
             return Outcome.Taken;
         }
-        catch (IOException e) when (Path.Exists(path) && IsSharingViolation(e))
+        catch (IOException e) when ((e.HResult & 0xFFFF) is 32 or 33)
         {
+            // ERROR_SHARING_VIOLATION, ERROR_LOCK_VIOLATION: another copy has it open.
             problem = e.Message;
             return Outcome.HeldByAnother;
         }
@@ -52,12 +99,5 @@ public sealed class DataFolderLock : IDisposable
         }
     }
 
-    static bool IsSharingViolation(IOException e)
-    {
-        // Windows reports ERROR_SHARING_VIOLATION / ERROR_LOCK_VIOLATION; Unix reports EWOULDBLOCK through the same type.
-        int code = e.HResult & 0xFFFF;
-        return code is 32 or 33 || e.GetType() == typeof(IOException);
-    }
-
-    public void Dispose() => stream.Dispose();
+    public void Dispose() => handle.Dispose();
 }

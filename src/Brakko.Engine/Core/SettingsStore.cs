@@ -153,7 +153,8 @@ public static class SettingsStore
             return;
         }
         EnsureLoaded();
-        if (saveBlocked != null)
+        // Writes refused for the run (the data folder is not ours to write): the values live on in memory.
+        if (saveBlocked != null || AtomicFile.WritesRefused != null)
         {
             return;
         }

@@ -60,7 +60,8 @@ public static class AnalyticsService
     /// <summary>Appends one event line; a failure to write only loses that line.</summary>
     public static void LogEvent(string name)
     {
-        if (!CollectionEnabled)
+        // Nothing goes into a data folder this run may not write.
+        if (!CollectionEnabled || AtomicFile.WritesRefused != null)
         {
             return;
         }

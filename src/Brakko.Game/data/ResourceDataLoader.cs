@@ -31,7 +31,33 @@ public sealed class ResourceDataLoader : PersistentSingleton<ResourceDataLoader>
     {
         InstallProblem = masterDataInfo.LoadProblem;
         CheckDocumentNames();
-        LoadPlayerData();
+        if (SavingDisabled == null && DataPaths.SavingUnavailable != null)
+        {
+            // The host found the data folder closed to this run: play from memory, and say so once.
+            if (DataPaths.ProgressUnreadable)
+            {
+                // Whatever is in the folder is the player's, so this is not a first start: no first-start help over the notice.
+                var record = NewPlayerRecord();
+                record.NotPlayIntroYet = false;
+                GameSession.Instance.PlayerData = record;
+            }
+            else
+            {
+                LoadPlayerData();
+            }
+            if (SavingDisabled == null)
+            {
+                SavingDisabled = DataPaths.SavingUnavailable;
+                pendingNotice = DataPaths.ProgressUnreadable
+                    ? "Your progress cannot be read or saved. This session saves nothing."
+                    : "Your progress cannot be saved. This session saves nothing.";
+                Log.Error("Progress is kept in memory only for this run: " + SavingDisabled + ".");
+            }
+        }
+        else
+        {
+            LoadPlayerData();
+        }
         var session = GameSession.Instance;
         var weapons = LoadBuiltIn<WeaponDataList>(masterDataInfo.WeaponDataUrl);
         if (weapons != null && weapons.listWeaponData.Count == 0)

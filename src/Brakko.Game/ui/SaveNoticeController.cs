@@ -19,6 +19,7 @@ public sealed class SaveNoticeController : Component
         string? notice = ResourceDataLoader.Instance.TakeSaveNotice();
         if (notice != null && panel != null)
         {
+            Log.Info("Save notice shown: " + notice);
             panel.Body.Text = notice;
             panel.Show();
             panel.Root.Transform.SetAsLastSibling();
