@@ -87,7 +87,7 @@ public static class BuiltInAssets
     }
 
     /// <summary>The text of a document, or the reason there is none: missing, outside the assets folder, not a regular
-    /// file, or larger than the bound for documents.</summary>
+    /// file, larger than the bound for documents, or not UTF-8 text.</summary>
     public static bool TryLoadText(string name, out string? text, out string? problem)
     {
         text = null;
@@ -109,7 +109,14 @@ public static class BuiltInAssets
                 problem = read.Problem;
                 return false;
             }
-            text = SafeFile.DecodeText(read.Bytes!);
+            string decoded = SafeFile.DecodeText(read.Bytes!, out bool valid);
+            if (!valid)
+            {
+                // A shipped document is written by us: bytes that are no text mean a damaged install.
+                problem = "it holds bytes that are not UTF-8 text";
+                return false;
+            }
+            text = decoded;
             problem = null;
             return true;
         }

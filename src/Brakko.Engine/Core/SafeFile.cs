@@ -282,10 +282,16 @@ public static class SafeFile
     }
 
     /// <summary>UTF-8 text with a leading byte-order mark skipped.</summary>
-    public static string DecodeText(byte[] bytes)
+    public static string DecodeText(byte[] bytes) => DecodeText(bytes, out _);
+
+    /// <summary>As above; valid is false when some bytes are no UTF-8 (they come back as U+FFFD), so the caller can
+    /// treat the file as damaged.</summary>
+    public static string DecodeText(byte[] bytes, out bool valid)
     {
         int start = bytes.Length >= 3 && bytes[0] == 0xEF && bytes[1] == 0xBB && bytes[2] == 0xBF ? 3 : 0;
-        return new System.Text.UTF8Encoding(false).GetString(bytes, start, bytes.Length - start);
+        var span = bytes.AsSpan(start);
+        valid = System.Text.Unicode.Utf8.IsValid(span);
+        return new System.Text.UTF8Encoding(false).GetString(span);
     }
 
     /// <summary>Flushes the folder's entries to disk so that a rename done in it survives a power cut. Where the system
