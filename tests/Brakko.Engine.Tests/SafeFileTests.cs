@@ -127,6 +127,27 @@ public sealed class OddFileWriteTests : IDisposable
         }
     }
 
+    /// <summary>Streamed reads (pictures, sounds) take the same rule: a pipe is refused at once, not waited on.</summary>
+    [Theory]
+    [InlineData("regular", null)]
+    [InlineData("pipe", "it is a pipe")]
+    [InlineData("folder", "it is a folder")]
+    [InlineData("/dev/zero", "it is a device")]
+    [InlineData("/dev/urandom", "it is a device")]
+    public void OnlyARegularFileIsOpenedForStreamedReading(string kind, string? refused)
+    {
+        string path = Make(kind, Path.Combine(folder, "file"));
+        if (refused == null)
+        {
+            using var reader = new StreamReader(SafeFile.OpenRead(path));
+            Assert.Equal("before\n", reader.ReadToEnd());
+            return;
+        }
+        var e = Assert.ThrowsAny<IOException>(() => SafeFile.OpenRead(path).Dispose());
+        Assert.StartsWith(refused, e.Message);
+        Assert.StartsWith(refused, Assert.ThrowsAny<IOException>(() => SafeFile.OpenReadHandle(path).Dispose()).Message);
+    }
+
     [Theory]
     [InlineData("/dev/full")]
     [InlineData("/dev/null")]

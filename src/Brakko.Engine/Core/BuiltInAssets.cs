@@ -224,7 +224,7 @@ public static class BuiltInAssets
         try
         {
             Span<byte> header = stackalloc byte[24];
-            using var f = File.OpenRead(path);
+            using var f = SafeFile.OpenRead(path);
             if (f.Read(header) == 24)
             {
                 return (BinaryPrimitives.ReadInt32BigEndian(header[16..]), BinaryPrimitives.ReadInt32BigEndian(header[20..]));
@@ -241,7 +241,7 @@ public static class BuiltInAssets
         // Only the chunk headers are read: the samples are the audio output's business.
         try
         {
-            using var f = File.OpenRead(path);
+            using var f = SafeFile.OpenRead(path);
             // Arrays, not stackalloc: a method with both stackalloc and a loop is compiled fully optimised the
             // first time it runs, several milliseconds of the start on the thread that needs it.
             Span<byte> head = new byte[12];

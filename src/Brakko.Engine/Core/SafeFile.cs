@@ -90,6 +90,37 @@ public static class SafeFile
         }
     }
 
+    /// <summary>Opens a regular file for reading without waiting for a pipe's writer; an IOException says why anything
+    /// else is refused. For readers that stream a file rather than take it whole.</summary>
+    public static SafeFileHandle OpenReadHandle(string path)
+    {
+        if (string.IsNullOrEmpty(path) || path.Contains('\0'))
+        {
+            throw new IOException("the path is not usable");
+        }
+        string? problem;
+        SafeFileHandle? handle = OperatingSystem.IsLinux() && NativeLinux.Available
+            ? NativeLinux.OpenRegular(path, out problem)
+            : OpenPortable(path, out problem);
+        return handle ?? throw new IOException(problem);
+    }
+
+    /// <summary>As <see cref="OpenReadHandle"/>, as a stream.</summary>
+    [System.Diagnostics.CodeAnalysis.SuppressMessage("Reliability", "CA2000:Dispose objects before losing scope", Justification = "The handle goes to the returned stream, its owner; it is disposed here only when the stream could not be made.")]
+    public static FileStream OpenRead(string path, int bufferSize = 4096)
+    {
+        var handle = OpenReadHandle(path);
+        try
+        {
+            return new FileStream(handle, FileAccess.Read, bufferSize);
+        }
+        catch
+        {
+            handle.Dispose();
+            throw;
+        }
+    }
+
     /// <summary>Without the native checks: reparse points and devices are refused by their attributes before opening.</summary>
     static SafeFileHandle? OpenPortable(string path, out string? problem)
     {
