@@ -175,4 +175,23 @@ public class UndecodableTextTests
             Log.CaptureLines(false);
         }
     }
+
+    [Fact]
+    public void ASettingsLineWithBytesThatAreNotTextIsDamageAndTheGoodLinesStay()
+    {
+        byte[] damaged = [.. Utf8("StartLevel=4\nHighest"), 0xFF, .. Utf8("LevelReached=7\nOtherCount=2\n")];
+        using var run = new GameTestRun(beforeBoot: r =>
+        {
+            File.WriteAllBytes(Path.Combine(r.DataFolder, "settings.txt"), damaged);
+            SettingsStore.Reload();
+        });
+        Assert.Equal(4, SettingsStore.GetInt("StartLevel", 1));
+        Assert.Equal(2, SettingsStore.GetInt("OtherCount", 0));
+        var aside = Assert.Single(Directory.GetFiles(run.DataFolder, "settings.txt" + DamagedFile.Suffix + "*"));
+        Assert.Equal(damaged, File.ReadAllBytes(aside));
+        SettingsStore.SetInt("StartLevel", 5);
+        string written = File.ReadAllText(Path.Combine(run.DataFolder, "settings.txt"));
+        Assert.Contains("StartLevel=5", written);
+        Assert.DoesNotContain("\uFFFD", written);
+    }
 }
