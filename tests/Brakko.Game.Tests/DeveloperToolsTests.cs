@@ -342,6 +342,7 @@ public class DeveloperToolsTests
     [InlineData("garbage")]
     [InlineData("oversized")]
     [InlineData("unreachable")]
+    [InlineData("lone-surrogate")]
     public void AFailedRemoteParametersLoadLogsAndKeepsWaiting(string failure)
     {
         using var dev = FailingServer(failure);
