@@ -25,7 +25,7 @@ public class UndecodableTextTests
         return bytes.ToArray();
     }
 
-    public static TheoryData<string, byte[], byte[]?, string, int, int> PlayerFiles() => new()
+    public static TheoryData<string, byte[]?, byte[]?, string, int, int> PlayerFiles() => new()
     {
         // case, player file, backup (null: none), the date the game keeps, coins, damaged files kept aside
         { "a lone high surrogate, the backup has the date", Utf8(LoneHigh), Utf8(Good), "2026-12-30", 477, 1 },
@@ -35,19 +35,23 @@ public class UndecodableTextTests
         { "a lone surrogate in a key", Utf8(Good.Replace("\"muteSound\"", "\"\\ud800\":1,\"muteSound\"")), null, "2026-12-30", 477, 1 },
         { "a lone surrogate in a key of the coin pair", Utf8(Good.Replace("{\"offset\":3,", "{\"\\udfff\":0,\"offset\":3,")), Utf8(Good), "2026-12-30", 477, 1 },
         { "garbage, and the surrogate in the backup", Utf8("{\"weapon"), Utf8(LoneHigh), "", 477, 2 },
+        { "no player file, and the surrogate in the backup", null, Utf8(LoneHigh), "", 477, 1 },
         { "a byte that is no UTF-8", BadByte(), null, "\uFFFD2026-12-30", 477, 1 },
     };
 
     [Theory]
     [MemberData(nameof(PlayerFiles))]
-    public void UndecodableTextInThePlayerFileIsDamageThatIsKeptAsideAndRecovered(string @case, byte[] file, byte[]? backup, string date, int coins, int keptAside)
+    public void UndecodableTextInThePlayerFileIsDamageThatIsKeptAsideAndRecovered(string @case, byte[]? file, byte[]? backup, string date, int coins, int keptAside)
     {
         string folder = Path.Combine(Path.GetTempPath(), "brakko-test-" + Guid.NewGuid().ToString("N"));
         try
         {
             using (var run = new GameTestRun(folder, beforeBoot: r =>
             {
-                File.WriteAllBytes(r.PlayerFilePath, file);
+                if (file != null)
+                {
+                    File.WriteAllBytes(r.PlayerFilePath, file);
+                }
                 if (backup != null)
                 {
                     File.WriteAllBytes(r.PlayerFilePath + FileUtil.BACKUP_SUFFIX, backup);
@@ -61,7 +65,7 @@ public class UndecodableTextTests
             }
             var aside = Directory.GetFileSystemEntries(folder, "player_data*" + DamagedFile.Suffix + "*");
             Assert.Equal(keptAside, aside.Length);
-            Assert.Contains(aside, a => File.ReadAllBytes(a).SequenceEqual(file));
+            Assert.Contains(aside, a => File.ReadAllBytes(a).SequenceEqual(file ?? backup!));
             // What took its place reads cleanly: the next start meets no damage and keeps nothing aside again.
             var (record, problem, _) = ResourceDataLoader.ParsePlayer(File.ReadAllText(Path.Combine(folder, "player_data")));
             Assert.NotNull(record);
