@@ -824,6 +824,14 @@ public sealed class BrakkoHost : XnaGame, IScriptSink
         try
         {
             path = inDataFolder && !Path.IsPathRooted(file) ? Path.Combine(DataPaths.PersistentDataPath, file) : Path.GetFullPath(file);
+            // Only a PNG of its own: never one of the game's files (the progress would be lost), never a pipe or a link.
+            string? refused = CommandLine.ScreenshotNameProblem(path)
+                ?? (Brakko.Game.DataLoaderUtil.IsOwnFile(path) ? "it is one of the game's own files" : null);
+            if (refused != null)
+            {
+                Log.Error("Screenshot refused: " + path + ": " + refused + ".");
+                return;
+            }
             var pp = GraphicsDevice.PresentationParameters;
             int w = pp.BackBufferWidth, h = pp.BackBufferHeight;
             var data = new XColor[w * h];
@@ -839,7 +847,7 @@ public sealed class BrakkoHost : XnaGame, IScriptSink
             {
                 Directory.CreateDirectory(dir);
             }
-            using (var f = File.Create(path))
+            using (var f = SafeFile.OpenWrite(path, false, out string? problem) ?? throw new IOException(problem))
             {
                 tex.SaveAsPng(f, w, h);
             }

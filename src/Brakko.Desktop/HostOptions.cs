@@ -150,22 +150,22 @@ public static class CommandLine
             if (a.Length > 1 && a[0] == '@')
             {
                 string file = a[1..];
-                if (!File.Exists(file))
+                // Read like every other file: a pipe or a device is refused at once, and the size is bounded.
+                var read = Brakko.Engine.SafeFile.Read(file, Brakko.Engine.SafeFile.DocumentLimit);
+                if (read.Status == Brakko.Engine.FileReadStatus.Missing)
                 {
-                    error.WriteLine("brakko: Response file not found '" + file + "'.");
+                    error.WriteLine("brakko: Response file not found '" + Printable(file) + "'.");
                     return (null, BadOptionExitCode);
                 }
-                try
+                if (!read.Ok)
                 {
-                    foreach (var line in File.ReadAllLines(file))
-                    {
-                        SplitLine(line, tokens);
-                    }
-                }
-                catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-                {
-                    error.WriteLine("brakko: Response file not found '" + file + "'.");
+                    error.WriteLine("brakko: cannot read response file '" + Printable(file) + "': " + read.Problem + ".");
                     return (null, BadOptionExitCode);
+                }
+                using var reader = new StringReader(Brakko.Engine.SafeFile.DecodeText(read.Bytes!));
+                for (string? line = reader.ReadLine(); line != null; line = reader.ReadLine())
+                {
+                    SplitLine(line, tokens);
                 }
             }
             else
@@ -335,6 +335,11 @@ public static class CommandLine
                 return (null, BadOptionExitCode);
             }
         }
+        if (o2.ScreenshotFile != null && ScreenshotNameProblem(o2.ScreenshotFile) is string shotProblem)
+        {
+            error.WriteLine("brakko: invalid --screenshot '" + Printable(o2.ScreenshotFile) + "': " + shotProblem + ".");
+            return (null, BadOptionExitCode);
+        }
         if (o2.ScriptFile != null && !File.Exists(o2.ScriptFile))
         {
             error.WriteLine("brakko: script file not found: " + o2.ScriptFile);
@@ -361,6 +366,18 @@ public static class CommandLine
             return (null, BadOptionExitCode);
         }
         return (o2, 0);
+    }
+
+    /// <summary>Why a screenshot may not be saved under this name, or null when it may: only a name ending in ".png",
+    /// and never over anything but a regular file (a pipe would block the write, a link would be followed).</summary>
+    public static string? ScreenshotNameProblem(string path)
+    {
+        if (!path.EndsWith(".png", StringComparison.OrdinalIgnoreCase) || Path.GetFileName(path).Length <= 4)
+        {
+            return "a screenshot is saved only under a file name that ends in .png";
+        }
+        var kind = Brakko.Engine.SafeFile.KindOf(path);
+        return kind is Brakko.Engine.PathKind.Missing or Brakko.Engine.PathKind.Regular ? null : Brakko.Engine.SafeFile.DescribeKind(kind);
     }
 
     /// <summary>A path the system can take: no NUL or other control characters.</summary>

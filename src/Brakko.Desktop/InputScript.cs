@@ -214,6 +214,10 @@ public sealed class InputScript
                 {
                     throw new FormatException("a screenshot name may not hold control characters");
                 }
+                if (!w[3].EndsWith(".png", StringComparison.OrdinalIgnoreCase) || Path.GetFileName(w[3]).Length <= 4)
+                {
+                    throw new FormatException("a screenshot is saved only under a file name that ends in .png");
+                }
                 list.Add(new ScriptAction(f, ScriptActionKind.Screenshot, Text: w[3]));
                 break;
             case "resize":

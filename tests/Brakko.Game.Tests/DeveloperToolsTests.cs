@@ -131,6 +131,7 @@ public class DeveloperToolsTests
         { "oversized-unannounced", "larger than 1048576 bytes" },
         { "unreachable", "failed" },
         { "self-signed", "SSL" },
+        { "lone-surrogate", "a text that cannot be decoded" },
     };
 
     static DevToolsRun FailingServer(string failure)
@@ -147,6 +148,7 @@ public class DeveloperToolsTests
                 "wrong-shape" => TestResponse.Ok("{\"listWeaponData\":[]}"),
                 "oversized" => TestResponse.Ok(OversizedWeapons),
                 "oversized-unannounced" => new TestResponse(200, Encoding.UTF8.GetBytes(OversizedWeapons), SendLength: false),
+                "lone-surrogate" => TestResponse.Ok(good.Replace("\"Iron Star\"", "\"Iron \\ud800Star\"").Replace("{", "{\"\\udc00\": 1,")),
                 _ => TestResponse.Ok(good),
             });
         }
@@ -279,6 +281,31 @@ public class DeveloperToolsTests
         Assert.Same(weapons, GameSession.Instance.WeaponDataList);
     }
 
+    /// <summary>A kept catalogue is read again at every start, where bytes that are not UTF-8 are a broken install: such a
+    /// download is refused before it replaces anything.</summary>
+    [Fact]
+    public void ACatalogueDownloadWithBytesThatAreNotTextIsRefused()
+    {
+        using var dev = new DevToolsRun();
+        var body = new List<byte>(Encoding.UTF8.GetBytes(RemoteWeapons));
+        body.Insert(RemoteWeapons.IndexOf("Remote Star", StringComparison.Ordinal), 0xFF);
+        dev.Server.Set("weapon.json", new TestResponse(200, body.ToArray()));
+        string source = File.ReadAllText(Path.Combine(dev.SourceAssets, "weapon.json"));
+        Log.CaptureLines(true);
+        try
+        {
+            Assert.False(dev.Download.DownloadNewData());
+            Assert.Contains(Log.Captured!, l => l.StartsWith("Failed to refresh the weapon catalogue", StringComparison.Ordinal) &&
+                l.Contains("not UTF-8 text", StringComparison.Ordinal));
+        }
+        finally
+        {
+            Log.CaptureLines(false);
+        }
+        Assert.Equal(source, File.ReadAllText(Path.Combine(dev.SourceAssets, "weapon.json")));
+        Assert.Equal(ShippedWeapons, File.ReadAllText(Path.Combine(dev.AssetsRoot, "weapon.json")));
+    }
+
     [Fact]
     public void OnlyACertificateWithoutErrorsIsAccepted()
     {
@@ -315,6 +342,7 @@ public class DeveloperToolsTests
     [InlineData("garbage")]
     [InlineData("oversized")]
     [InlineData("unreachable")]
+    [InlineData("lone-surrogate")]
     public void AFailedRemoteParametersLoadLogsAndKeepsWaiting(string failure)
     {
         using var dev = FailingServer(failure);

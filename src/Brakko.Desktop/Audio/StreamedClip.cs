@@ -33,7 +33,7 @@ public sealed class StreamedClip
     {
         try
         {
-            using var f = File.OpenRead(path);
+            using var f = Brakko.Engine.SafeFile.OpenRead(path);
             // Arrays, not stackalloc: a method with both stackalloc and a loop is compiled fully optimised the
             // first time it runs, several milliseconds of the start on the thread that needs it.
             Span<byte> head = new byte[12];
@@ -94,7 +94,7 @@ public sealed class StreamedClip
         {
             this.clip = clip;
             this.loop = loop;
-            file = new FileStream(clip.Path, FileMode.Open, FileAccess.Read, FileShare.Read, 4096);
+            file = Brakko.Engine.SafeFile.OpenRead(clip.Path);
             file.Position = clip.DataStart;
         }
 

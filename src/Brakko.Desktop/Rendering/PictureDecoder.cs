@@ -112,7 +112,7 @@ public static unsafe class PictureDecoder
         {
             if (!PngReader.TryRead(path, out w, out h, out data))
             {
-                using var s = File.OpenRead(path);
+                using var s = Brakko.Engine.SafeFile.OpenRead(path);
                 // The decoder's own native result, rather than the managed copy ImageResult would make of it.
                 data = StbImage.stbi__load_and_postprocess_8bit(new StbImage.stbi__context(s), &w, &h, &comp, (int)ColorComponents.RedGreenBlueAlpha);
                 if (data == null)

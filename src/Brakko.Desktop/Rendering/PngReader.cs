@@ -23,7 +23,7 @@ public static unsafe class PngReader
     {
         width = height = 0;
         pixels = null;
-        using var handle = File.OpenHandle(path, FileMode.Open, FileAccess.Read, FileShare.Read);
+        using var handle = Brakko.Engine.SafeFile.OpenReadHandle(path);
         long length = RandomAccess.GetLength(handle);
         if (length < 8 + 25 || length > int.MaxValue)
         {

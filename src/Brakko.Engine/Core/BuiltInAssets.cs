@@ -87,7 +87,7 @@ public static class BuiltInAssets
     }
 
     /// <summary>The text of a document, or the reason there is none: missing, outside the assets folder, not a regular
-    /// file, or larger than the bound for documents.</summary>
+    /// file, larger than the bound for documents, or not UTF-8 text.</summary>
     public static bool TryLoadText(string name, out string? text, out string? problem)
     {
         text = null;
@@ -109,7 +109,14 @@ public static class BuiltInAssets
                 problem = read.Problem;
                 return false;
             }
-            text = SafeFile.DecodeText(read.Bytes!);
+            string decoded = SafeFile.DecodeText(read.Bytes!, out bool valid);
+            if (!valid)
+            {
+                // A shipped document is written by us: bytes that are no text mean a damaged install.
+                problem = "it holds bytes that are not UTF-8 text";
+                return false;
+            }
+            text = decoded;
             problem = null;
             return true;
         }
@@ -217,7 +224,7 @@ public static class BuiltInAssets
         try
         {
             Span<byte> header = stackalloc byte[24];
-            using var f = File.OpenRead(path);
+            using var f = SafeFile.OpenRead(path);
             if (f.Read(header) == 24)
             {
                 return (BinaryPrimitives.ReadInt32BigEndian(header[16..]), BinaryPrimitives.ReadInt32BigEndian(header[20..]));
@@ -234,7 +241,7 @@ public static class BuiltInAssets
         // Only the chunk headers are read: the samples are the audio output's business.
         try
         {
-            using var f = File.OpenRead(path);
+            using var f = SafeFile.OpenRead(path);
             // Arrays, not stackalloc: a method with both stackalloc and a loop is compiled fully optimised the
             // first time it runs, several milliseconds of the start on the thread that needs it.
             Span<byte> head = new byte[12];

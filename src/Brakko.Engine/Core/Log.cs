@@ -26,9 +26,13 @@ public static class Log
 
     public const string FileName = "brakko.log";
 
+    /// <summary>Suffix of the previous run's log kept beside the new one.</summary>
+    public const string PreviousSuffix = ".1";
+
     /// <summary>Opens (or reopens) the log file in the given folder. Failure to open only loses the file copy.</summary>
     public static void OpenFile(string folder, string fileName = FileName)
     {
+        string? replaced = null, notKept = null;
         lock (gate)
         {
             CloseFile();
@@ -36,12 +40,22 @@ public static class Log
             {
                 Directory.CreateDirectory(folder);
                 filePath = Path.Combine(folder, fileName);
-                // Keep the previous run's log beside the new one.
-                if (File.Exists(filePath))
+                // The previous run's log is kept by renaming it, so nothing is ever read or copied. Anything but a
+                // regular file in its place (a link, a pipe, a device) is removed unfollowed and a fresh file starts.
+                replaced = SafeFile.RemoveIfNotRegular(filePath);
+                if (replaced == null && SafeFile.KindOf(filePath) == PathKind.Regular)
                 {
-                    File.Copy(filePath, filePath + ".1", true);
+                    try
+                    {
+                        File.Move(filePath, filePath + PreviousSuffix, true);
+                    }
+                    catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+                    {
+                        notKept = e.Message;
+                    }
                 }
-                file = new StreamWriter(new FileStream(filePath, FileMode.Create, FileAccess.Write, FileShare.ReadWrite)) { AutoFlush = true };
+                var stream = SafeFile.OpenWrite(filePath, false, out string? problem) ?? throw new IOException(problem);
+                file = new StreamWriter(stream) { AutoFlush = true };
             }
             catch (IOException e)
             {
@@ -53,6 +67,14 @@ public static class Log
                 file = null;
                 Console.Error.WriteLine("ERROR Log file unavailable: " + e.Message);
             }
+        }
+        if (replaced != null)
+        {
+            Warning("The log file " + filePath + " was not a regular file (" + replaced + "); a fresh one took its place.");
+        }
+        if (notKept != null)
+        {
+            Warning("The previous log could not be kept as " + filePath + PreviousSuffix + ". Message = " + notKept);
         }
     }
 

@@ -18,6 +18,18 @@ public readonly record struct FileReadResult(FileReadStatus Status, byte[]? Byte
     public bool Ok => Status == FileReadStatus.Read;
 }
 
+/// <summary>What a path names, the link itself when it is one.</summary>
+public enum PathKind
+{
+    Missing,
+    Regular,
+    Folder,
+    Link,
+    Pipe,
+    Device,
+    Socket,
+}
+
 /// <summary>Reads that cannot hang or run out of memory: only regular files below a size bound are read (a pipe would
 /// block the open, a device never ends). Also the folder sync that makes a rename survive a power cut.</summary>
 public static class SafeFile
@@ -75,6 +87,37 @@ public static class SafeFile
         finally
         {
             handle?.Dispose();
+        }
+    }
+
+    /// <summary>Opens a regular file for reading without waiting for a pipe's writer; an IOException says why anything
+    /// else is refused. For readers that stream a file rather than take it whole.</summary>
+    public static SafeFileHandle OpenReadHandle(string path)
+    {
+        if (string.IsNullOrEmpty(path) || path.Contains('\0'))
+        {
+            throw new IOException("the path is not usable");
+        }
+        string? problem;
+        SafeFileHandle? handle = OperatingSystem.IsLinux() && NativeLinux.Available
+            ? NativeLinux.OpenRegular(path, out problem)
+            : OpenPortable(path, out problem);
+        return handle ?? throw new IOException(problem);
+    }
+
+    /// <summary>As <see cref="OpenReadHandle"/>, as a stream.</summary>
+    [System.Diagnostics.CodeAnalysis.SuppressMessage("Reliability", "CA2000:Dispose objects before losing scope", Justification = "The handle goes to the returned stream, its owner; it is disposed here only when the stream could not be made.")]
+    public static FileStream OpenRead(string path, int bufferSize = 4096)
+    {
+        var handle = OpenReadHandle(path);
+        try
+        {
+            return new FileStream(handle, FileAccess.Read, bufferSize);
+        }
+        catch
+        {
+            handle.Dispose();
+            throw;
         }
     }
 
@@ -143,11 +186,143 @@ public static class SafeFile
     static FileReadResult TooLarge(int maxBytes) =>
         new(FileReadStatus.Unreadable, null, "it is larger than " + DescribeSize(maxBytes));
 
+    /// <summary>What the path names, without following a link; Missing also when it cannot be looked at.</summary>
+    public static PathKind KindOf(string path)
+    {
+        if (string.IsNullOrEmpty(path) || path.Contains('\0'))
+        {
+            return PathKind.Missing;
+        }
+        if (OperatingSystem.IsLinux() && NativeLinux.Available)
+        {
+            return NativeLinux.KindOf(path);
+        }
+        try
+        {
+            var info = new FileInfo(path);
+            if (info.LinkTarget != null || (info.Exists && (info.Attributes & FileAttributes.ReparsePoint) != 0))
+            {
+                return PathKind.Link;
+            }
+            if (Directory.Exists(path))
+            {
+                return PathKind.Folder;
+            }
+            if (!info.Exists)
+            {
+                return PathKind.Missing;
+            }
+            return (info.Attributes & FileAttributes.Device) != 0 ? PathKind.Device : PathKind.Regular;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            return PathKind.Missing;
+        }
+    }
+
+    /// <summary>"it is a pipe, not a regular file" and the like, for a kind that is not a regular file.</summary>
+    public static string DescribeKind(PathKind kind) => kind switch
+    {
+        PathKind.Folder => "it is a folder, not a file",
+        PathKind.Link => "it is a link, not a regular file",
+        PathKind.Pipe => "it is a pipe, not a regular file",
+        PathKind.Socket => "it is a socket, not a regular file",
+        PathKind.Device => "it is a device, not a regular file",
+        PathKind.Missing => "it does not exist",
+        _ => "it is a regular file",
+    };
+
+    /// <summary>Opens a regular file for writing (created when missing; emptied, or appended to), never following a link at
+    /// its name and never waiting for a pipe's reader. Null, with the reason, for anything but a regular file.</summary>
+    [System.Diagnostics.CodeAnalysis.SuppressMessage("Reliability", "CA2000:Dispose objects before losing scope", Justification = "The handle goes to the returned stream, its owner; it is disposed here only when the stream could not be made.")]
+    public static FileStream? OpenWrite(string path, bool append, out string? problem)
+    {
+        if (string.IsNullOrEmpty(path) || path.Contains('\0'))
+        {
+            problem = "the path is not usable";
+            return null;
+        }
+        try
+        {
+            if (OperatingSystem.IsLinux() && NativeLinux.Available)
+            {
+                var handle = NativeLinux.OpenRegularForWriting(path, append, out problem);
+                if (handle == null)
+                {
+                    return null;
+                }
+                FileStream stream;
+                try
+                {
+                    stream = new FileStream(handle, FileAccess.Write, 4096);
+                }
+                catch
+                {
+                    handle.Dispose();
+                    throw;
+                }
+                if (append)
+                {
+                    try
+                    {
+                        stream.Seek(0, SeekOrigin.End);
+                    }
+                    catch
+                    {
+                        stream.Dispose();
+                        throw;
+                    }
+                }
+                return stream;
+            }
+            var kind = KindOf(path);
+            if (kind is not (PathKind.Missing or PathKind.Regular))
+            {
+                problem = DescribeKind(kind);
+                return null;
+            }
+            problem = null;
+            return new FileStream(path, append ? FileMode.Append : FileMode.Create, FileAccess.Write, FileShare.ReadWrite);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException or ArgumentException)
+        {
+            problem = e.Message;
+            return null;
+        }
+    }
+
+    /// <summary>For a file the program keeps for itself (its logs): a link, pipe, device or socket in its place is removed,
+    /// never followed or read, so a fresh regular file can take the name. Returns what was removed, or null.</summary>
+    public static string? RemoveIfNotRegular(string path)
+    {
+        var kind = KindOf(path);
+        if (kind is PathKind.Missing or PathKind.Regular or PathKind.Folder)
+        {
+            return null;
+        }
+        try
+        {
+            // unlink removes the entry itself: a link goes, what it points at stays untouched.
+            File.Delete(path);
+            return DescribeKind(kind);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return null;
+        }
+    }
+
     /// <summary>UTF-8 text with a leading byte-order mark skipped.</summary>
-    public static string DecodeText(byte[] bytes)
+    public static string DecodeText(byte[] bytes) => DecodeText(bytes, out _);
+
+    /// <summary>As above; valid is false when some bytes are no UTF-8 (they come back as U+FFFD), so the caller can
+    /// treat the file as damaged.</summary>
+    public static string DecodeText(byte[] bytes, out bool valid)
     {
         int start = bytes.Length >= 3 && bytes[0] == 0xEF && bytes[1] == 0xBB && bytes[2] == 0xBF ? 3 : 0;
-        return new System.Text.UTF8Encoding(false).GetString(bytes, start, bytes.Length - start);
+        var span = bytes.AsSpan(start);
+        valid = System.Text.Unicode.Utf8.IsValid(span);
+        return new System.Text.UTF8Encoding(false).GetString(span);
     }
 
     /// <summary>Flushes the folder's entries to disk so that a rename done in it survives a power cut. Where the system
@@ -215,6 +390,17 @@ public static class SafeFile
         const int S_IFDIR = 0x4000;
         const int S_IFIFO = 0x1000;
         const int S_IFSOCK = 0xC000;
+        const int S_IFLNK = 0xA000;
+        const int O_WRONLY = 0x1;
+        const int O_CREAT = 0x40;
+        const int O_TRUNC = 0x200;
+        const int O_APPEND = 0x400;
+        const int O_NOFOLLOW = 0x20000;
+        const int AT_FDCWD = -100;
+        const int AT_SYMLINK_NOFOLLOW = 0x100;
+        const int ENXIO = 6;
+        const int EISDIR = 21;
+        const int ELOOP = 40;
 
         static bool? available;
 
@@ -245,6 +431,46 @@ public static class SafeFile
             }
         }
 
+        [DllImport("libc", SetLastError = true, EntryPoint = "open")]
+        static extern int OpenCreate([MarshalAs(UnmanagedType.LPUTF8Str)] string path, int flags, int mode);
+
+        public static PathKind KindOf(string path)
+        {
+            var buf = new byte[256];
+            if (StatX(AT_FDCWD, path, AT_SYMLINK_NOFOLLOW, STATX_TYPE, buf) != 0)
+            {
+                return PathKind.Missing;
+            }
+            return (BitConverter.ToUInt16(buf, 28) & S_IFMT) switch
+            {
+                S_IFREG => PathKind.Regular,
+                S_IFDIR => PathKind.Folder,
+                S_IFLNK => PathKind.Link,
+                S_IFIFO => PathKind.Pipe,
+                S_IFSOCK => PathKind.Socket,
+                _ => PathKind.Device,
+            };
+        }
+
+        public static SafeFileHandle? OpenRegularForWriting(string path, bool append, out string? problem)
+        {
+            int flags = O_WRONLY | O_CREAT | O_NOFOLLOW | O_NONBLOCK | O_NOCTTY | O_CLOEXEC | (append ? O_APPEND : O_TRUNC);
+            int fd = OpenCreate(path, flags, 0x1B6);
+            if (fd < 0)
+            {
+                int errno = Marshal.GetLastPInvokeError();
+                problem = errno switch
+                {
+                    ELOOP => "it is a link, not a regular file",
+                    ENXIO => "it is a pipe, not a regular file",
+                    EISDIR => "it is a folder, not a file",
+                    _ => Marshal.GetLastPInvokeErrorMessage(),
+                };
+                return null;
+            }
+            return CheckRegular(new SafeFileHandle(fd, true), out problem);
+        }
+
         public static SafeFileHandle? OpenRegular(string path, out string? problem)
         {
             int fd = Open(path, O_RDONLY | O_NONBLOCK | O_NOCTTY | O_CLOEXEC);
@@ -253,7 +479,12 @@ public static class SafeFile
                 problem = Marshal.GetLastPInvokeErrorMessage();
                 return null;
             }
-            var handle = new SafeFileHandle(fd, true);
+            return CheckRegular(new SafeFileHandle(fd, true), out problem);
+        }
+
+        static SafeFileHandle? CheckRegular(SafeFileHandle handle, out string? problem)
+        {
+            int fd = (int)handle.DangerousGetHandle();
             // struct statx: the mode is a 16-bit field at byte 28.
             var buf = new byte[256];
             if (StatX(fd, "", AT_EMPTY_PATH, STATX_TYPE | STATX_SIZE, buf) != 0)

@@ -108,7 +108,8 @@ public static class SettingsStore
             int bad = 0;
             int firstBad = 0;
             int lineNo = 0;
-            foreach (string raw in SafeFile.DecodeText(read.Bytes!).Split('\n'))
+            string text = SafeFile.DecodeText(read.Bytes!, out bool isText);
+            foreach (string raw in text.Split('\n'))
             {
                 lineNo++;
                 string line = raw.TrimEnd('\r');
@@ -117,7 +118,8 @@ public static class SettingsStore
                     continue;
                 }
                 int eq = line.LastIndexOf('=');
-                if (eq > 0 && int.TryParse(line.AsSpan(eq + 1), NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out int v))
+                // A line with bytes that are not UTF-8 is damaged, not a key of its own.
+                if (eq > 0 && (isText || !line.Contains('\uFFFD', StringComparison.Ordinal)) && int.TryParse(line.AsSpan(eq + 1), NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out int v))
                 {
                     values[line[..eq]] = v;
                     continue;

@@ -67,7 +67,15 @@ public static class AnalyticsService
         }
         try
         {
-            File.AppendAllText(LogPath, DateTime.UtcNow.ToString("yyyy-MM-ddTHH:mm:ss.fffZ", CultureInfo.InvariantCulture) + " " + name + "\n");
+            string path = LogPath;
+            // The file is the game's own: a link, pipe or device in its place is removed unfollowed, never waited on.
+            string? replaced = SafeFile.RemoveIfNotRegular(path);
+            if (replaced != null)
+            {
+                Log.Warning("The analytics log " + path + " was not a regular file (" + replaced + "); a fresh one took its place.");
+            }
+            using var stream = SafeFile.OpenWrite(path, true, out string? problem) ?? throw new IOException(problem);
+            stream.Write(System.Text.Encoding.UTF8.GetBytes(DateTime.UtcNow.ToString("yyyy-MM-ddTHH:mm:ss.fffZ", CultureInfo.InvariantCulture) + " " + name + "\n"));
         }
         catch (IOException e)
         {

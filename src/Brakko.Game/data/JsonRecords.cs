@@ -14,6 +14,9 @@ internal sealed class JsonReadReport
     public readonly HashSet<string> Assigned = new(StringComparer.Ordinal);
 
     public readonly List<string> Problems = new();
+
+    /// <summary>Places holding text that cannot be decoded (half of a surrogate pair): the document is damaged.</summary>
+    public readonly List<string> Undecodable = new();
 }
 
 /// <summary>Maps JSON objects to records member by member, by name: exact key first, then ignoring case; for
@@ -101,7 +104,16 @@ internal static class JsonRecords
         var map = MapOf(record.GetType());
         foreach (var member in obj.EnumerateObject())
         {
-            string key = member.Name;
+            string key;
+            try
+            {
+                key = member.Name;
+            }
+            catch (InvalidOperationException)
+            {
+                NoteUndecodable(report, path + "(a key)");
+                continue;
+            }
             if (map.Exact.TryGetValue(key, out var field) || map.IgnoreCase.TryGetValue(key, out field))
             {
                 if (TryConvert(member.Value, field.FieldType, field.GetValue(record), report, path + field.Name, out var value))
@@ -166,16 +178,32 @@ internal static class JsonRecords
         {
             if (el.ValueKind == JsonValueKind.String)
             {
-                value = el.GetString() ?? "";
+                try
+                {
+                    value = el.GetString() ?? "";
+                }
+                catch (InvalidOperationException)
+                {
+                    NoteUndecodable(report, where);
+                    return false;
+                }
                 return true;
             }
         }
         else if (type == typeof(MemorySafeInt))
         {
-            if (el.ValueKind == JsonValueKind.Object && TryReadPair(el, out var pair))
+            try
             {
-                value = pair;
-                return true;
+                if (el.ValueKind == JsonValueKind.Object && TryReadPair(el, out var pair))
+                {
+                    value = pair;
+                    return true;
+                }
+            }
+            catch (InvalidOperationException)
+            {
+                NoteUndecodable(report, where + "(a key)");
+                return false;
             }
             problem = JsonKind(el) + " where an object with the whole numbers \"offset\" and \"value\" belongs";
         }
@@ -211,6 +239,19 @@ internal static class JsonRecords
         }
         report?.Problems.Add("\"" + where + "\": " + (problem ?? JsonKind(el) + " where " + Expected(type) + " belongs"));
         return false;
+    }
+
+    /// <summary>A string escape that decodes to half of a surrogate pair is no text at all. Without a report to take
+    /// it, the whole document is refused as invalid.</summary>
+    static void NoteUndecodable(JsonReadReport? report, string where)
+    {
+        const string what = "a text that cannot be decoded (half of a surrogate pair)";
+        if (report == null)
+        {
+            throw new JsonException("\"" + where + "\" holds " + what);
+        }
+        report.Undecodable.Add(where);
+        report.Problems.Add("\"" + where + "\": " + what);
     }
 
     /// <summary>The JSON kind of a value as a reader of the document would name it.</summary>

@@ -77,8 +77,10 @@ public sealed class MasterDataDownloadRuntime : Component
         try
         {
             WebDownload.DownloadFile(_url, temp, OnMyRemoteCertificateValidationCallback, DownloadedDocument.MAX_BYTES);
-            string text = File.ReadAllText(temp, System.Text.Encoding.UTF8);
-            string? problem = DownloadedDocument.ProblemOf<WeaponDataList>(text);
+            var read = SafeFile.Read(temp, DownloadedDocument.MAX_BYTES);
+            string text = read.Ok ? SafeFile.DecodeText(read.Bytes!, out bool isText) : throw new IOException(read.Problem);
+            // Bytes that are not UTF-8 would make the kept copy a broken install at the next start.
+            string? problem = DownloadedDocument.ProblemOf<WeaponDataList>(text) ?? (isText ? null : "it holds bytes that are not UTF-8 text");
             if (problem != null)
             {
                 throw new InvalidDataException("the download from " + _url + " is not a weapon catalogue: " + problem);

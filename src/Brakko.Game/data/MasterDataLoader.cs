@@ -77,7 +77,16 @@ public sealed class MasterDataLoader : Component
         var record = new MasterData();
         foreach (var member in doc.RootElement.EnumerateObject())
         {
-            var field = typeof(MasterData).GetField(member.Name, BindingFlags.Instance | BindingFlags.Public);
+            string name;
+            try
+            {
+                name = member.Name;
+            }
+            catch (InvalidOperationException)
+            {
+                throw new JsonException("a key holds a text that cannot be decoded (half of a surrogate pair)");
+            }
+            var field = typeof(MasterData).GetField(name, BindingFlags.Instance | BindingFlags.Public);
             if (field == null)
             {
                 continue;

@@ -226,13 +226,20 @@ public sealed class ResourceDataLoader : PersistentSingleton<ResourceDataLoader>
         public JsonReadReport? Report;
     }
 
-    static Parsed ReadAndParse(string path)
+    static Parsed ReadAndParse(string path) => Parse(FileUtil.ReadFile(path));
+
+    static Parsed Parse(FileReadResult read)
     {
-        var read = FileUtil.ReadFile(path);
         var p = new Parsed { Read = read };
         if (read.Ok)
         {
-            (p.Record, p.Problem, p.Report) = ParsePlayer(SafeFile.DecodeText(read.Bytes!));
+            string text = SafeFile.DecodeText(read.Bytes!, out bool valid);
+            (p.Record, p.Problem, p.Report) = ParsePlayer(text);
+            if (!valid)
+            {
+                // Text that cannot be decoded is damage, even where the rest reads: the file is kept aside.
+                p.Problem = "it holds bytes that are not UTF-8 text" + (p.Problem == null ? "" : "; " + p.Problem);
+            }
         }
         else
         {
@@ -300,6 +307,12 @@ public sealed class ResourceDataLoader : PersistentSingleton<ResourceDataLoader>
             }
         }
         string? problem = missing.Count == 0 ? null : "it lacks " + string.Join(", ", missing);
+        if (report.Undecodable.Count > 0)
+        {
+            // Damaged like any other: kept aside, and what does read is recovered with the backup's help.
+            string undecodable = "it holds text that cannot be decoded at \"" + string.Join("\", \"", report.Undecodable) + "\"";
+            problem = problem == null ? undecodable : undecodable + "; " + problem;
+        }
         return (record, problem, report);
     }
 
@@ -310,15 +323,7 @@ public sealed class ResourceDataLoader : PersistentSingleton<ResourceDataLoader>
 
     PlayerData ReadPlayerFile(string path, FileReadResult read)
     {
-        var main = new Parsed { Read = read };
-        if (read.Ok)
-        {
-            (main.Record, main.Problem, main.Report) = ParsePlayer(SafeFile.DecodeText(read.Bytes!));
-        }
-        else
-        {
-            main.Problem = "it cannot be read (" + read.Problem + ")";
-        }
+        var main = Parse(read);
         if (main.Report != null)
         {
             foreach (var p in main.Report.Problems)

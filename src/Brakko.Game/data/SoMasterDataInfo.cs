@@ -83,6 +83,23 @@ public static class DataLoaderUtil
         return null;
     }
 
+    /// <summary>Whether the path names a file the game keeps in its data folder (progress and its backup, settings, logs,
+    /// the lock, downloaded documents, files of an interrupted save or kept aside), which nothing else may write over.</summary>
+    public static bool IsOwnFile(string path)
+    {
+        string full = Path.GetFullPath(path);
+        string? dir = Path.GetDirectoryName(full);
+        if (dir == null || !string.Equals(dir, Path.GetFullPath(DataPaths.PersistentDataPath).TrimEnd(Path.DirectorySeparatorChar), StringComparison.Ordinal))
+        {
+            return false;
+        }
+        string name = Path.GetFileName(full);
+        var info = ResourceDataLoader.Instance.masterDataInfo;
+        return PlayerFileNameProblem(name, info) != null
+            || string.Equals(name, info.PlayerDataUrl, StringComparison.OrdinalIgnoreCase)
+            || name.StartsWith(Log.FileName, StringComparison.OrdinalIgnoreCase);
+    }
+
     /// <summary>The player file may not be one of the game's other files in the data folder.</summary>
     public static string? PlayerFileNameProblem(string name, SoMasterDataInfo info)
     {
