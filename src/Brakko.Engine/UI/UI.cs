@@ -463,8 +463,9 @@ public sealed class ScrollList : Component
 
 /// <summary>Horizontal pages that snap; reports the start and end of every page change.</summary>
 /// <remarks>The pages are the active children of <see cref="Content"/>; the view lays them out side by side, each the size of
-/// its own rectangle, and moves the content. Both events carry a page index: the start reports the page being left, the end
-/// the page arrived at (the same one when a drag springs back).</remarks>
+/// its own rectangle, and moves the content. The whole view takes presses, whatever its pages draw: a finger drag past
+/// <see cref="TurnThreshold"/> of a page (or a quick flick) turns it, a shorter one springs back. Both events carry a page
+/// index: the start reports the page being left, the end the page arrived at (the same one when a drag springs back).</remarks>
 public sealed class PageView : Component
 {
     internal float position;
