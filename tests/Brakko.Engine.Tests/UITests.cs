@@ -447,6 +447,46 @@ public class UITests
         Assert.Equal(-1080f * expectedPage, content.AnchoredPosition.X, 1);
     }
 
+    /// <summary>A button blocked at the end of its range still hears its taps when it asks to, and looks blocked all the
+    /// same; a canvas group that turns interaction off silences it either way.</summary>
+    [Theory]
+    [InlineData(false, false, "")]
+    [InlineData(true, false, "down up click")]
+    [InlineData(true, true, "")]
+    public void ABlockedButtonClicksOnlyWhenItAsksTo(bool clicksWhenBlocked, bool groupOff, string expected)
+    {
+        using var run = new HeadlessRunner();
+        var canvas = MakeCanvas();
+        var button = MakeButton("B", canvas.Transform, new Vector2(540, 960), new Vector2(300, 150));
+        button.Interactable = false;
+        button.ClicksWhenBlocked = clicksWhenBlocked;
+        if (groupOff)
+        {
+            canvas.SceneObject.AddComponent<CanvasGroup>().Interactable = false;
+        }
+        var log = new List<string>();
+        button.OnClick.AddListener(() => log.Add("click"));
+        button.Pressed += () => log.Add("down");
+        button.Released += () => log.Add("up");
+        run.Step();
+
+        Tap(run, 0, new Vector2(540, 960));
+        Assert.Equal(expected, string.Join(" ", log));
+        log.Clear();
+        button.SimulateClick();
+        Assert.Equal(expected, string.Join(" ", log));
+
+        // Pressed and held, it is drawn blocked, never pressed.
+        Input.FeedFinger(0, new Vector2(540, 960));
+        run.Step();
+        var items = new List<UIDrawItem>();
+        UIRenderList.Collect(items);
+        var drawn = items.Single(i => i.Graphic.SceneObject == button.SceneObject);
+        Assert.Equal(button.DisabledTint.R, drawn.Color.R, 3);
+        Input.FeedLift(0);
+        run.Step();
+    }
+
     [Fact]
     public void RenderListDrawsParentsFirstAndCanvasesBySortingOrder()
     {

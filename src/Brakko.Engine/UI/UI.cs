@@ -312,6 +312,14 @@ public sealed class Button : Component
 
     public bool Interactable { get; set; } = true;
 
+    /// <summary>While not <see cref="Interactable"/> the button still looks blocked, but its presses, releases and clicks
+    /// reach the handlers, which refuse what they would do there (a picker at its end still hears its taps).</summary>
+    public bool ClicksWhenBlocked { get; set; }
+
+    /// <summary>Presses and clicks reach the handlers: interactable, or clicking when blocked, under no canvas group that
+    /// turns interaction off.</summary>
+    public bool TakesPresses => (Interactable || ClicksWhenBlocked) && UILayout.GroupsAllowInteraction(Transform);
+
     /// <summary>The graphic tinted while pressed (defaults to the object's image).</summary>
     public Graphic? TargetGraphic { get; set; }
 
@@ -330,10 +338,10 @@ public sealed class Button : Component
     /// <summary>Interactable itself and under no canvas group that turns interaction off.</summary>
     public bool IsInteractableInHierarchy => Interactable && UILayout.GroupsAllowInteraction(Transform);
 
-    /// <summary>Presses the button as a click would (press, release, click); nothing happens to a button that cannot be pressed.</summary>
+    /// <summary>Presses the button as a click would (press, release, click); nothing happens to a button that takes no presses.</summary>
     public void SimulateClick()
     {
-        if (!IsActiveAndEnabled || !IsInteractableInHierarchy)
+        if (!IsActiveAndEnabled || !TakesPresses)
         {
             return;
         }

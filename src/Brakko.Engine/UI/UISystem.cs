@@ -547,7 +547,7 @@ internal static class UISystem
         {
             button = null;
         }
-        if (button != null && button.IsInteractableInHierarchy)
+        if (button != null && button.TakesPresses)
         {
             f.Button = button;
             button.IsPressed = true;
@@ -687,7 +687,7 @@ internal static class UISystem
         b.IsPressed = false;
         b.IsPressedOver = false;
         Safely(b.RaiseReleased);
-        if (over && b.IsActiveAndEnabled && b.IsInteractableInHierarchy)
+        if (over && b.IsActiveAndEnabled && b.TakesPresses)
         {
             Safely(b.OnClick.Invoke);
         }
