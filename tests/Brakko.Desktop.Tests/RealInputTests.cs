@@ -104,6 +104,57 @@ public sealed class RealInputTests
         double now = Picture.Load(after).Share(200, 160, 350, 720, Hue.Bright);
         Assert.True(now > was + 0.0004, "the absolute-move drag threw nothing: bright share " + was.ToString("F4") + " before, " + now.ToString("F4") + " after");
     }
+
+    /// <summary>The first launch opens the help; a slow mouse drag across the pages (from the middle of a page's picture,
+    /// which takes no presses itself) turns to the second page, and a short one then springs back to it.</summary>
+    [XInputFact]
+    public void AMouseDragTurnsTheHelpPageAndAShortOneSpringsBack()
+    {
+        string display = XDisplay.Get();
+        var program = Task.Run(() => ProgramRun.Run(["--size", "540x960", "--exit-after-frames", "1200"], display));
+        var (wx, wy) = FindWindow(display);
+        // The menu loads and the help opens over it.
+        Thread.Sleep(3000);
+        X(display, "mousemove " + (wx + 400) + " " + (wy + 450));
+        Thread.Sleep(100);
+        X(display, "keydown F12 keyup F12");
+        Thread.Sleep(300);
+        X(display, Drag(wx + 400, wy + 450, 30, -6));
+        Thread.Sleep(1000);
+        X(display, "keydown F12 keyup F12");
+        Thread.Sleep(300);
+        X(display, Drag(wx + 400, wy + 450, 10, -3));
+        Thread.Sleep(1000);
+        X(display, "keydown F12 keyup F12");
+
+        using var run = program.Result;
+        Assert.True(run.ExitCode == 0, run.Describe());
+        var shots = new Picture[3];
+        for (int i = 0; i < 3; i++)
+        {
+            string path = Path.Combine(run.DataDir, "screenshot-" + (i + 1) + ".png");
+            Assert.True(File.Exists(path), "screenshot " + (i + 1) + " is missing:\n" + run.StdErr);
+            shots[i] = Picture.Load(path);
+        }
+        // The lit dot under the pages (coral) and the previous-page button, shown from the second page on (indigo).
+        static double SecondDot(Picture p) => p.Share(237, 769, 247, 779, Hue.Coral);
+        static double PreviousButton(Picture p) => p.Share(44, 470, 70, 494, Hue.Indigo);
+        Assert.True(SecondDot(shots[0]) < 0.05 && PreviousButton(shots[0]) < 0.05, "the help did not open on its first page");
+        Assert.True(SecondDot(shots[1]) > 0.5 && PreviousButton(shots[1]) > 0.3, "the drag did not turn the page");
+        Assert.True(SecondDot(shots[2]) > 0.5 && PreviousButton(shots[2]) > 0.3, "the short drag did not spring back");
+    }
+
+    /// <summary>Press, slow absolute moves along x a frame or two apart, lift: one xdotool chain.</summary>
+    static string Drag(int x, int y, int steps, int perStep)
+    {
+        var drag = new System.Text.StringBuilder("mousemove " + x + " " + y + " mousedown 1 sleep 0.05");
+        for (int i = 1; i <= steps; i++)
+        {
+            drag.Append(" mousemove " + (x + i * perStep) + " " + y + " sleep 0.03");
+        }
+        drag.Append(" mouseup 1");
+        return drag.ToString();
+    }
 }
 
 /// <summary>A window test that sends real X input; skipped, saying why, without a display or without xdotool.</summary>

@@ -398,6 +398,95 @@ public class UITests
         Assert.Equal(2, pages.CurrentPage);
     }
 
+    /// <summary>Pages that draw nothing where the finger lands, on a card that does: the drag is the pages', never the
+    /// card's. A drag of a good part of the width turns the page, slow or quick; a short slow one springs back.</summary>
+    [Theory]
+    [InlineData(60, -8f, 1)] // slow, most of half the width
+    [InlineData(3, -40f, 1)] // a quick flick turns it though it moved only a little
+    [InlineData(20, -5f, 0)] // short and slow: springs back
+    [InlineData(60, 8f, 0)] // towards before the first page: nothing there, springs back
+    public void AFingerDragAnywhereOnThePagesTurnsOrSpringsBack(int steps, float perStep, int expectedPage)
+    {
+        using var run = new HeadlessRunner();
+        var canvas = MakeCanvas();
+        var card = MakeRect("Card", canvas.Transform);
+        card.Stretch();
+        card.SceneObject.AddComponent<Image>();
+        var rt = MakeRect("Pages", card.Transform);
+        rt.Stretch();
+        var pages = rt.SceneObject.AddComponent<PageView>();
+        var content = MakeRect("Content", rt.Transform);
+        pages.Content = content;
+        for (int i = 0; i < 3; i++)
+        {
+            // A page's pictures take no presses.
+            MakeRect("Page" + i, content.Transform).SceneObject.AddComponent<Image>().RaycastTarget = false;
+        }
+        var log = new List<string>();
+        pages.PageChangeStarted += p => log.Add("start " + p);
+        pages.PageChangeEnded += p => log.Add("end " + p);
+        run.Step();
+
+        var at = new Vector2(700, 960);
+        Input.FeedFinger(0, at);
+        run.Step();
+        for (int i = 1; i <= steps; i++)
+        {
+            Input.FeedFinger(0, at + new Vector2(i * perStep, 0));
+            run.Step();
+        }
+        Assert.True(pages.IsDragging);
+        Assert.Equal(new[] { "start 0" }, log);
+        Input.FeedLift(0);
+        run.Step();
+        Assert.False(pages.IsDragging);
+        run.StepSeconds(pages.SnapTime + 0.05f);
+        Assert.Equal(new[] { "start 0", "end " + expectedPage }, log);
+        Assert.Equal(expectedPage, pages.CurrentPage);
+        Assert.False(pages.IsChanging);
+        Assert.Equal(-1080f * expectedPage, content.AnchoredPosition.X, 1);
+    }
+
+    /// <summary>A button blocked at the end of its range still hears its taps when it asks to, and looks blocked all the
+    /// same; a canvas group that turns interaction off silences it either way.</summary>
+    [Theory]
+    [InlineData(false, false, "")]
+    [InlineData(true, false, "down up click")]
+    [InlineData(true, true, "")]
+    public void ABlockedButtonClicksOnlyWhenItAsksTo(bool clicksWhenBlocked, bool groupOff, string expected)
+    {
+        using var run = new HeadlessRunner();
+        var canvas = MakeCanvas();
+        var button = MakeButton("B", canvas.Transform, new Vector2(540, 960), new Vector2(300, 150));
+        button.Interactable = false;
+        button.ClicksWhenBlocked = clicksWhenBlocked;
+        if (groupOff)
+        {
+            canvas.SceneObject.AddComponent<CanvasGroup>().Interactable = false;
+        }
+        var log = new List<string>();
+        button.OnClick.AddListener(() => log.Add("click"));
+        button.Pressed += () => log.Add("down");
+        button.Released += () => log.Add("up");
+        run.Step();
+
+        Tap(run, 0, new Vector2(540, 960));
+        Assert.Equal(expected, string.Join(" ", log));
+        log.Clear();
+        button.SimulateClick();
+        Assert.Equal(expected, string.Join(" ", log));
+
+        // Pressed and held, it is drawn blocked, never pressed.
+        Input.FeedFinger(0, new Vector2(540, 960));
+        run.Step();
+        var items = new List<UIDrawItem>();
+        UIRenderList.Collect(items);
+        var drawn = items.Single(i => i.Graphic.SceneObject == button.SceneObject);
+        Assert.Equal(button.DisabledTint.R, drawn.Color.R, 3);
+        Input.FeedLift(0);
+        run.Step();
+    }
+
     [Fact]
     public void RenderListDrawsParentsFirstAndCanvasesBySortingOrder()
     {

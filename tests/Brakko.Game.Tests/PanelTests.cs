@@ -103,6 +103,55 @@ public class PanelTests
         }
     }
 
+    /// <summary>A finger drag on the help pages, slow, from the middle of a page's picture: a good part of the width turns
+    /// the page, a short drag springs back; either way the pages' animations stand still from the first move until the
+    /// pages settle.</summary>
+    [Theory]
+    [InlineData(0.4f, 1)]
+    [InlineData(0.08f, 0)]
+    public void AFingerDragOnTheHelpPagesTurnsThemWithTheAnimationsFrozen(float shareOfWidth, int expectedPage)
+    {
+        using var run = Menu();
+        SceneObject.FindObjectOfType<HelpButtonController>()!.ShowModalPanel();
+        run.Step();
+        var view = SceneObject.FindObjectOfType<PageView>()!;
+        var animators = SceneObject.FindObjectsOfType<Animator>();
+        var screen = view.GetComponent<RectTransform>()!.ScreenRect;
+        var at = screen.Center;
+        const int steps = 40;
+        float perStep = screen.Width * shareOfWidth / steps;
+
+        Input.FeedFinger(0, at);
+        run.Step();
+        float frozen = 0f;
+        for (int i = 1; i <= steps; i++)
+        {
+            Input.FeedFinger(0, at - new Vector2(i * perStep, 0));
+            run.Step();
+            if (i == steps / 2)
+            {
+                Assert.True(view.IsDragging);
+                Assert.All(animators, a => Assert.Equal(0f, a.Speed));
+                frozen = animators[0].StateTime;
+            }
+        }
+        Assert.Equal(frozen, animators[0].StateTime);
+        Input.FeedLift(0);
+        run.Step();
+        Assert.True(view.IsChanging);
+        Assert.All(animators, a => Assert.Equal(0f, a.Speed));
+
+        run.StepSeconds(0.5f);
+        Assert.False(view.IsChanging);
+        Assert.Equal(expectedPage, view.CurrentPage);
+        Assert.All(animators, a => Assert.Equal(1f, a.Speed));
+        float thawed = animators[0].StateTime;
+        run.Step(3);
+        Assert.True(animators[0].StateTime > thawed);
+        // The help stays open under the finger.
+        Assert.True(HelpPanelController.Instance()!.IsOpen);
+    }
+
     [Fact]
     public void HelpPagesFreezeTheirAnimationsWhileThePageChanges()
     {

@@ -7,10 +7,14 @@ namespace Brakko.Game.Tests;
 public class StartMenuTests
 {
     /// <summary>A start menu over a player file (help seen) and the given stored levels (null: absent).</summary>
-    static GameTestRun Menu(int? startLevel = null, int? highest = null, float frameTime = 1f / 60f)
+    static GameTestRun Menu(int? startLevel = null, int? highest = null, float frameTime = 1f / 60f, IAudioOutput? audio = null)
     {
         return new GameTestRun(beforeBoot: r =>
         {
+            if (audio != null)
+            {
+                AudioSystem.Output = audio;
+            }
             WritePlayer(r);
             if (startLevel is { } s)
             {
@@ -131,6 +135,58 @@ public class StartMenuTests
         Input.FeedFinger(0, at);
         run.Step();
         Assert.Equal(4, menu.currentLevel);
+    }
+
+    /// <summary>At an end of the picker the blocked button still takes its tap, with its click sound: the level stays, but the
+    /// hold time gathered by an earlier press of the other button is cleared, so the next hold waits its full 0.15 s.</summary>
+    [Theory]
+    [InlineData(1, false)] // minus greyed at level 1, plus held
+    [InlineData(10, true)] // plus greyed at the highest level, minus held
+    public void ATapOnAGreyedLevelButtonClearsTheHoldTime(int level, bool greyedIsPlus)
+    {
+        var rec = new RecordingAudioOutput();
+        using var run = Menu(startLevel: level, highest: 10, frameTime: 0.02f, audio: rec);
+        var menu = Controller;
+        var live = greyedIsPlus ? menu.btnMinus! : menu.btnPlus!;
+        var greyed = greyedIsPlus ? menu.btnPlus! : menu.btnMinus!;
+        Assert.False(greyed.Interactable);
+        var at = CentreOf(live);
+        for (int i = 0; i < 6; i++)
+        {
+            Input.FeedFinger(0, at);
+            run.Step();
+        }
+        // Let go off the button: no click, the hold time stays.
+        Input.FeedFinger(0, at + new System.Numerics.Vector2(0, 400));
+        run.Step();
+        Input.FeedLift(0);
+        run.Step();
+        Assert.Equal(level, menu.currentLevel);
+        Assert.True(menu.levelCooldown > 0.1f);
+
+        rec.Clear();
+        Tap(run, CentreOf(greyed));
+        // The tap is heard, though the level stays.
+        Assert.Single(rec.Started, e => e.ClipName == "sounds/click_2");
+        Assert.Equal(0f, menu.levelCooldown);
+        Assert.Equal(level, menu.currentLevel);
+        Assert.False(greyed.Interactable);
+        Assert.False(menu.isMinusHold || menu.isPlusHold);
+
+        // The next hold steps after its own 8th frame, not at once.
+        var levels = new List<int>();
+        for (int i = 0; i < 8; i++)
+        {
+            Input.FeedFinger(0, at);
+            run.Step();
+            levels.Add(menu.currentLevel);
+        }
+        Assert.Equal(level, levels[6]);
+        Assert.Equal(greyedIsPlus ? level - 1 : level + 1, levels[7]);
+        Input.FeedFinger(0, at + new System.Numerics.Vector2(0, 400));
+        run.Step();
+        Input.FeedLift(0);
+        run.Step();
     }
 
     [Theory]

@@ -312,6 +312,14 @@ public sealed class Button : Component
 
     public bool Interactable { get; set; } = true;
 
+    /// <summary>While not <see cref="Interactable"/> the button still looks blocked, but its presses, releases and clicks
+    /// reach the handlers, which refuse what they would do there (a picker at its end still hears its taps).</summary>
+    public bool ClicksWhenBlocked { get; set; }
+
+    /// <summary>Presses and clicks reach the handlers: interactable, or clicking when blocked, under no canvas group that
+    /// turns interaction off.</summary>
+    public bool TakesPresses => (Interactable || ClicksWhenBlocked) && UILayout.GroupsAllowInteraction(Transform);
+
     /// <summary>The graphic tinted while pressed (defaults to the object's image).</summary>
     public Graphic? TargetGraphic { get; set; }
 
@@ -330,10 +338,10 @@ public sealed class Button : Component
     /// <summary>Interactable itself and under no canvas group that turns interaction off.</summary>
     public bool IsInteractableInHierarchy => Interactable && UILayout.GroupsAllowInteraction(Transform);
 
-    /// <summary>Presses the button as a click would (press, release, click); nothing happens to a button that cannot be pressed.</summary>
+    /// <summary>Presses the button as a click would (press, release, click); nothing happens to a button that takes no presses.</summary>
     public void SimulateClick()
     {
-        if (!IsActiveAndEnabled || !IsInteractableInHierarchy)
+        if (!IsActiveAndEnabled || !TakesPresses)
         {
             return;
         }
@@ -463,8 +471,9 @@ public sealed class ScrollList : Component
 
 /// <summary>Horizontal pages that snap; reports the start and end of every page change.</summary>
 /// <remarks>The pages are the active children of <see cref="Content"/>; the view lays them out side by side, each the size of
-/// its own rectangle, and moves the content. Both events carry a page index: the start reports the page being left, the end
-/// the page arrived at (the same one when a drag springs back).</remarks>
+/// its own rectangle, and moves the content. The whole view takes presses, whatever its pages draw: a finger drag past
+/// <see cref="TurnThreshold"/> of a page (or a quick flick) turns it, a shorter one springs back. Both events carry a page
+/// index: the start reports the page being left, the end the page arrived at (the same one when a drag springs back).</remarks>
 public sealed class PageView : Component
 {
     internal float position;

@@ -13,9 +13,9 @@ internal struct UINode
     public bool HasClip;
     public Rect Clip;
     public Button? Button;
-    /// <summary>Set on the node that stands for a scroll list's viewport (no graphic): presses and the wheel land on the
-    /// list wherever its rows draw nothing.</summary>
-    public ScrollList? Area;
+    /// <summary>Set on the node that stands for a scroll list's viewport or a page view (a <see cref="ScrollList"/> or a
+    /// <see cref="PageView"/>, no graphic): presses and the wheel land on it wherever its rows or pages draw nothing.</summary>
+    public Component? Area;
 }
 
 /// <summary>The interface's frame work: draw-order traversal, hit-testing, presses, drags and clicks, scrolling and paging.</summary>
@@ -174,6 +174,7 @@ internal static class UISystem
     static void Visit(SceneObject o, in UIFrame frame, float alpha, bool blocks, bool interactable, bool hasClip, Rect clip, Button? button, bool isRoot)
     {
         var comps = o.components;
+        Component? area = null;
         for (int i = 0; i < comps.Count; i++)
         {
             switch (comps[i])
@@ -185,6 +186,9 @@ internal static class UISystem
                     break;
                 case Button b when b.Enabled:
                     button = b;
+                    break;
+                case ScrollList or PageView when comps[i].Enabled && !comps[i].IsDestroyed && !isRoot:
+                    area ??= comps[i];
                     break;
             }
         }
@@ -205,9 +209,10 @@ internal static class UISystem
                 });
             }
         }
-        if (!isRoot && o.GetComponent<ScrollList>() is { Enabled: true, IsDestroyed: false } list)
+        // A page view takes its drags wherever its pages draw nothing, as a list does, instead of whatever lies behind it.
+        if (area != null)
         {
-            nodes.Add(new UINode { Graphic = null!, Area = list, Frame = frame, Alpha = alpha, Blocks = blocks, Interactable = interactable, HasClip = hasClip, Clip = clip });
+            nodes.Add(new UINode { Graphic = null!, Area = area, Frame = frame, Alpha = alpha, Blocks = blocks, Interactable = interactable, HasClip = hasClip, Clip = clip });
         }
         if (!isRoot && Clips(o))
         {
@@ -542,7 +547,7 @@ internal static class UISystem
         {
             button = null;
         }
-        if (button != null && button.IsInteractableInHierarchy)
+        if (button != null && button.TakesPresses)
         {
             f.Button = button;
             button.IsPressed = true;
@@ -682,7 +687,7 @@ internal static class UISystem
         b.IsPressed = false;
         b.IsPressedOver = false;
         Safely(b.RaiseReleased);
-        if (over && b.IsActiveAndEnabled && b.IsInteractableInHierarchy)
+        if (over && b.IsActiveAndEnabled && b.TakesPresses)
         {
             Safely(b.OnClick.Invoke);
         }

@@ -116,6 +116,8 @@ public static class MenuLayout
     public static Button PickerButton(RectTransform bar, string name, string icon, float anchorX, float x, Action onClick)
     {
         var b = Widgets.IconButton(bar.Transform, name, icon, Vector2.Zero, onClick, tint: Theme.Teal, size: 130);
+        // Greyed at the picker's ends, yet its taps still clear the hold time gathered so far.
+        b.ClicksWhenBlocked = true;
         var rt = b.GetComponent<RectTransform>()!;
         rt.AnchorMin = new Vector2(anchorX, 0f);
         rt.AnchorMax = new Vector2(anchorX, 1f);

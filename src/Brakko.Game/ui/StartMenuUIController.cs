@@ -137,7 +137,7 @@ public sealed class StartMenuUIController : Component
     void ShowLevel()
     {
         ScreenLabels.ShowNumber(startLevelText, currentLevel);
-        // The picker's ends show as blocked buttons.
+        // The picker's ends show as blocked buttons (they still hear their taps).
         if (btnMinus != null)
         {
             btnMinus.Interactable = currentLevel > 1;
@@ -269,10 +269,11 @@ public sealed class StartMenuUIController : Component
         }
     }
 
-    /// <summary>A key's release clicks like the button would, with the button's sound while it can be pressed.</summary>
+    /// <summary>A key's release clicks like the button would, with the button's sound while it takes presses (greyed at an
+    /// end of the picker too, as a tap there sounds).</summary>
     static void KeyClick(Button? button, Action click)
     {
-        if (button != null && button.IsActiveAndEnabled && button.IsInteractableInHierarchy)
+        if (button != null && button.IsActiveAndEnabled && button.TakesPresses)
         {
             button.GetComponent<ButtonSoundClick>()?.OnPointerClick();
         }
