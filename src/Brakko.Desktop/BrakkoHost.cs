@@ -251,6 +251,11 @@ public sealed class BrakkoHost : XnaGame, IScriptSink
             fullScreenRequested = false;
             ToggleFullScreen();
         }
+        if (DesktopServices.TakeFailedOpen() is string unopened)
+        {
+            Log.Warning("No browser opened " + unopened);
+            AppHost.ShowNotice("No browser opened. The page is at", unopened, failed: true);
+        }
         if (frame == StartSceneFrame && options.StartScene != null)
         {
             Scenes.Load(options.StartScene);
@@ -412,7 +417,7 @@ public sealed class BrakkoHost : XnaGame, IScriptSink
             if (pendingShotAnnounced)
             {
                 // After the shot, so the notice is not in the picture it announces.
-                AppHost.ShowNotice(saved ? "Screenshot saved" : "The screenshot could not be saved", Path.GetFileName(pendingShot));
+                AppHost.ShowNotice(saved ? "Screenshot saved" : "The screenshot could not be saved", Path.GetFileName(pendingShot), !saved);
             }
             pendingShot = null;
         }

@@ -154,6 +154,7 @@ public class ReviewPromptTests
             Assert.Contains("browser", notice.messageText!.Text, StringComparison.OrdinalIgnoreCase);
             Assert.Equal(STORE_PAGE, notice.detailText!.Text);
             Assert.True(notice.detailText.SceneObject.ActiveInHierarchy);
+            Assert.Equal(Widgets.Sprite("icon_close"), notice.icon!.Sprite);
             Assert.True(shop.Player.RateApp);
             Assert.True(shop.Rate.IsOpen);
             shop.Run.StepSeconds(3f);

@@ -68,7 +68,7 @@ public sealed class RatePanel : Component
         if (!AppHost.OpenUrl(url))
         {
             // Nothing opened: the player still gets the address, to open it by hand.
-            ScreenNotice.ShowOnTop("No browser opened. The store page is at", url);
+            ScreenNotice.ShowOnTop("No browser opened. The store page is at", url, failed: true);
         }
     }
 

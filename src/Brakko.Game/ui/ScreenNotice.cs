@@ -12,6 +12,7 @@ public sealed class ScreenNotice : Component
 
     public Label? messageText;
     public Label? detailText;
+    public Image? icon;
     public CanvasGroup? group;
     public float fadeTime = 0.2f;
     public float holdTime = 2.2f;
@@ -28,14 +29,20 @@ public sealed class ScreenNotice : Component
     /// <summary>The run-long notice, in front of every screen and advert, made on first use.</summary>
     public static ScreenNotice Overlay => overlay is { IsDestroyed: false } ? overlay : overlay = MenuPanels.NoticeOverlay(OVERLAY_SORTING_ORDER);
 
-    /// <summary>Shows a message on whatever screen is up, adverts included.</summary>
-    public static void ShowOnTop(string message, string? detail = null) => Overlay.Show(message, detail);
+    /// <summary>Shows a message on whatever screen is up, adverts included; <paramref name="failed"/> for something that
+    /// could not be done, which shows a cross rather than a tick.</summary>
+    public static void ShowOnTop(string message, string? detail = null, bool failed = false) => Overlay.Show(message, detail, failed);
 
     public void Show(string message) => Show(message, null);
 
-    public void Show(string message, string? detail)
+    public void Show(string message, string? detail, bool failed = false)
     {
         Log.Info(detail == null ? "Notice: " + message : "Notice: " + message + " " + detail);
+        if (icon != null)
+        {
+            icon.Sprite = Widgets.Sprite(failed ? "icon_close" : "icon_check");
+            icon.Color = failed ? Theme.Coral : Theme.Teal;
+        }
         if (messageText != null)
         {
             messageText.Text = message;
