@@ -73,6 +73,7 @@ public sealed class BrakkoHost : XnaGame, IScriptSink
     int windowedHeight;
     string? pendingShot;
     bool pendingShotInDataFolder;
+    bool pendingShotAnnounced;
 
     public BrakkoHost(HostOptions options, InputScript? script, string firstScene = "0_Start_Menu")
     {
@@ -250,6 +251,11 @@ public sealed class BrakkoHost : XnaGame, IScriptSink
             fullScreenRequested = false;
             ToggleFullScreen();
         }
+        if (DesktopServices.TakeFailedOpen() is string unopened)
+        {
+            Log.Warning("No browser opened " + unopened);
+            AppHost.ShowNotice("No browser opened. The page is at", unopened, failed: true);
+        }
         if (frame == StartSceneFrame && options.StartScene != null)
         {
             Scenes.Load(options.StartScene);
@@ -407,7 +413,12 @@ public sealed class BrakkoHost : XnaGame, IScriptSink
         sceneShown = sceneToShow != null;
         if (pendingShot != null)
         {
-            SaveScreenshot(pendingShot, pendingShotInDataFolder);
+            bool saved = SaveScreenshot(pendingShot, pendingShotInDataFolder);
+            if (pendingShotAnnounced)
+            {
+                // After the shot, so the notice is not in the picture it announces.
+                AppHost.ShowNotice(saved ? "Screenshot saved" : "The screenshot could not be saved", Path.GetFileName(pendingShot), !saved);
+            }
             pendingShot = null;
         }
         if (!firstFrameLogged)
@@ -803,6 +814,8 @@ public sealed class BrakkoHost : XnaGame, IScriptSink
     {
         pendingShot = file ?? NextScreenshotName();
         pendingShotInDataFolder = inDataFolder;
+        // F12's shots (no name given) say so on screen; the frames a script or --screenshot names stay as drawn.
+        pendingShotAnnounced = file == null;
     }
 
     static string NextScreenshotName()
@@ -818,7 +831,7 @@ public sealed class BrakkoHost : XnaGame, IScriptSink
         }
     }
 
-    void SaveScreenshot(string file, bool inDataFolder)
+    bool SaveScreenshot(string file, bool inDataFolder)
     {
         string path = file;
         try
@@ -852,10 +865,12 @@ public sealed class BrakkoHost : XnaGame, IScriptSink
                 tex.SaveAsPng(f, w, h);
             }
             Log.Info("Screenshot saved: " + path);
+            return true;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or InvalidOperationException or ArgumentException or NotSupportedException)
         {
             Log.Error("Screenshot failed: " + path + ". Message = " + e.Message);
+            return false;
         }
     }
 

@@ -28,14 +28,46 @@ public static class DesktopServices
                 // An argument list, never a shell line, so the address cannot become a command.
                 info.ArgumentList.Add(uri.AbsoluteUri);
             }
-            using var p = Process.Start(info);
-            return p != null;
+            var p = Process.Start(info);
+            if (p == null)
+            {
+                return false;
+            }
+            if (OperatingSystem.IsWindows())
+            {
+                p.Dispose();
+            }
+            else
+            {
+                // xdg-open starts fine where no browser is installed, and only its exit says it opened nothing.
+                WatchOpener(p, uri.AbsoluteUri);
+            }
+            return true;
         }
         catch (Exception e) when (e is System.ComponentModel.Win32Exception or InvalidOperationException or IOException)
         {
             Log.Warning("Could not open " + uri.AbsoluteUri + ": " + e.Message);
             return false;
         }
+    }
+
+    static string? failedOpen;
+
+    /// <summary>An address whose opener has since exited with a failure, once; null when there is none.</summary>
+    public static string? TakeFailedOpen() => Volatile.Read(ref failedOpen) == null ? null : Interlocked.Exchange(ref failedOpen, null);
+
+    static void WatchOpener(Process opener, string url)
+    {
+        opener.Exited += (_, _) =>
+        {
+            int code = opener.ExitCode;
+            opener.Dispose();
+            if (code != 0)
+            {
+                Interlocked.Exchange(ref failedOpen, url);
+            }
+        };
+        opener.EnableRaisingEvents = true;
     }
 
     [UnmanagedFunctionPointer(CallingConvention.Cdecl)]

@@ -40,6 +40,37 @@ public sealed class AdvertWindowTests
         Assert.DoesNotContain("ERROR", run.StdErr);
     }
 
+    /// <summary>The advert card's GET IT NOW at rest: a bright green.</summary>
+    static bool BrightGreen((int r, int g, int b) c) => c.g > 170 && c.g - c.r > 50 && c.g - c.b > 40;
+
+    [WindowFact]
+    public void TheAdvertsGetItNowDarkensWhileHeld()
+    {
+        string dir = Path.Combine(Path.GetTempPath(), "brakko-test-get-" + Guid.NewGuid().ToString("N")[..8]);
+        Directory.CreateDirectory(dir);
+        string script = Path.Combine(dir, "get.txt");
+        File.WriteAllText(script, """
+            at 230 screenshot before.png
+            at 240 down 270 770         # GET IT NOW, held
+            at 250 screenshot held.png
+            at 254 up
+            at 270 screenshot after.png
+            at 280 quit
+            """);
+        using var run = ProgramRun.Run(["--size", Size, "--seed", "3", "--script", script], XDisplay.Get(),
+            prepare: d => SeedCounter(d, 3));
+        AssertCleanExit(run, 280);
+        foreach (var (name, held) in new[] { ("before.png", false), ("held.png", true), ("after.png", false) })
+        {
+            var p = Picture.Load(Path.Combine(run.DataDir, name));
+            double green = p.Share(140, 752, 400, 788, BrightGreen);
+            Assert.True(held ? green < 0.02 : green > 0.15, name + ": bright green share " + green + ", " + p.Describe(200, 770));
+        }
+        // It leaves the advert up.
+        Assert.DoesNotContain("interstitial closed", run.StdErr);
+        Directory.Delete(dir, true);
+    }
+
     [WindowFact]
     public void TheFourthLaunchShowsAnInterstitialThatTakesPressesUntilItIsClosed()
     {

@@ -22,7 +22,8 @@ public sealed class ShopWindowTests
 
     static bool Slate((int r, int g, int b) c) => c.r < 70 && c.g < 75 && c.b < 110 && c.b > c.r;
 
-    static RunResult RunScript(string name, string script, int seed, string startScene = "4_Weapon_Shopping")
+    static RunResult RunScript(string name, string script, int seed, string startScene = "4_Weapon_Shopping",
+        IDictionary<string, string>? environment = null)
     {
         string dir = Path.Combine(Path.GetTempPath(), "brakko-shop-" + Guid.NewGuid().ToString("N")[..8]);
         Directory.CreateDirectory(dir);
@@ -31,7 +32,7 @@ public sealed class ShopWindowTests
         try
         {
             return ProgramRun.Run(["--size", Size, "--seed", seed.ToString(), "--start-scene", startScene, "--script", path], XDisplay.Get(),
-                prepare: WriteRichPlayer);
+                prepare: WriteRichPlayer, environment: environment);
         }
         finally
         {
@@ -141,6 +142,48 @@ public sealed class ShopWindowTests
         Assert.True(rate.Share(200, 515, 340, 545, Hue.Teal) > 0.4, "no OK button: " + rate.Describe(270, 530));
         double noThanks = rate.Share(200, 610, 340, 640, slateButton);
         Assert.True(ok == "OK" ? noThanks < 0.05 : noThanks > 0.4, "the no-thanks button for " + stars + " stars: " + rate.Describe(270, 625));
+    }
+
+    /// <summary>"OK, sure" where no browser opens the store page: no opener on the path at all, or one that finds no
+    /// browser and says so only by its exit code. Either way a notice gives the address.</summary>
+    [WindowTheory]
+    [InlineData(false, "The store page is at")]
+    [InlineData(true, "The page is at")]
+    public void WithNoBrowserTheStoreButtonShowsTheAddress(bool openerFails, string said)
+    {
+        string bin = Path.Combine(Path.GetTempPath(), "brakko-no-browser-" + Guid.NewGuid().ToString("N")[..8]);
+        Directory.CreateDirectory(bin);
+        try
+        {
+            if (openerFails && !OperatingSystem.IsWindows())
+            {
+                // xdg-open's own code for "no tool to open it with".
+                string opener = Path.Combine(bin, "xdg-open");
+                File.WriteAllText(opener, "#!/bin/sh\nexit 3\n");
+                File.SetUnixFileMode(opener, UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute);
+            }
+            using var run = RunScript("no-browser", """
+                at 40 tap 435 490                 # the second weapon's price
+                at 60 tap 360 598                 # BUY
+                at 90 tap 345 475                 # four stars
+                at 150 screenshot rate.png
+                at 152 tap 270 530                # OK, sure
+                at 180 screenshot notice.png
+                at 190 quit
+                """, seed: 3, environment: new Dictionary<string, string> { ["PATH"] = bin });
+            Assert.True(run.ExitCode == 0, "expected exit code 0\n" + run.Describe());
+            Assert.Contains(File.ReadAllLines(Path.Combine(run.DataDir, "brakko.log")), l =>
+                l.Contains("Notice: No browser opened. " + said + " https://play.google.com/store/apps/details?id=com.merrow.brakko"));
+            var rate = Picture.Load(Path.Combine(run.DataDir, "rate.png"));
+            var notice = Picture.Load(Path.Combine(run.DataDir, "notice.png"));
+            Assert.True(rate.Share(120, 772, 460, 800, Hue.Bright) < 0.02, "something bright where the notice shows: " + rate.Describe(270, 786));
+            Assert.True(notice.Share(120, 772, 460, 800, Hue.Bright) > 0.05, "no notice: " + notice.Describe(270, 786));
+            Assert.True(Stored(run).GetProperty("rateApp").GetBoolean());
+        }
+        finally
+        {
+            Directory.Delete(bin, true);
+        }
     }
 
     /// <summary>The X server's own wheel and button events, as a mouse makes them, move the list; a drag taps nothing.</summary>

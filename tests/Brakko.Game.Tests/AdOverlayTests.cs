@@ -106,6 +106,39 @@ public class AdOverlayTests
         Assert.True(wall.round > round);
     }
 
+    /// <summary>The card's GET IT NOW darkens while held, clicks when let go over it, and leaves the advert up.</summary>
+    [Fact]
+    public void TheAdvertsButtonLooksPressedWhileHeldAndClicks()
+    {
+        var rec = new RecordingAudioOutput();
+        using var run = Play.Start(beforeBoot: _ => AudioSystem.Output = rec);
+        Assert.True(AdOverlay.ShowInterstitial("AdMob", () => { }));
+        run.Step();
+        var overlay = AdRun.Overlay;
+        var at = overlay.getButton!.GetComponent<RectTransform>()!.ScreenRect.Center;
+        rec.Clear();
+        Input.FeedFinger(1, at);
+        run.Step(2);
+        Assert.True(overlay.getButtonShade!.ActiveInHierarchy);
+        Assert.True(AdOverlay.IsShowing);
+        Input.FeedLift(1);
+        run.Step(2);
+        Assert.False(overlay.getButtonShade.ActiveSelf);
+        Assert.Contains(rec.Started, e => e.ClipName == "sounds/click_1");
+        Assert.True(AdOverlay.IsShowing);
+
+        // A press that slides off lets the button go up again.
+        Input.FeedFinger(1, at);
+        run.Step(2);
+        Assert.True(overlay.getButtonShade.ActiveSelf);
+        Input.FeedFinger(1, at + new System.Numerics.Vector2(0, -400));
+        run.Step(2);
+        Assert.False(overlay.getButtonShade.ActiveSelf);
+        Input.FeedLift(1);
+        run.Step();
+        AdRun.CloseInterstitial(run);
+    }
+
     [Fact]
     public void AnAdvertOverThePausePanelLeavesTheGamePaused()
     {

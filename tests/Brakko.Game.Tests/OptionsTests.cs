@@ -112,6 +112,60 @@ public class OptionsTests
         Assert.Equal(1f, GameTime.TimeScale);
     }
 
+    /// <summary>A window that switches full screen a frame after it is asked, as the desktop's does, and by F11 on its
+    /// own: the switch shows what the window is, whichever way it changed.</summary>
+    [Fact]
+    public void TheFullScreenSwitchShowsTheWindowsStateWhicheverWayItChanged()
+    {
+        bool window = false;
+        bool? asked = null;
+        AppHost.IsFullScreen = () => window;
+        AppHost.SetFullScreen = on => asked = on;
+        try
+        {
+            using var run = new GameTestRun();
+            run.Step(2);
+            SceneObject.Find("Options Button")!.GetComponent<Button>()!.SimulateClick();
+            var panel = SceneObject.FindObjectOfType<OptionsPanel>()!;
+            var sw = panel.fullScreenSwitch!;
+            Assert.Equal("OFF", sw.Caption.Text);
+
+            void WindowFrame()
+            {
+                if (asked is bool on)
+                {
+                    window = on;
+                    asked = null;
+                }
+                run.Step();
+            }
+
+            sw.Button.SimulateClick();
+            WindowFrame();
+            Assert.Equal(("ON", Theme.Green), (sw.Caption.Text, sw.Face.Color));
+            sw.Button.SimulateClick();
+            WindowFrame();
+            Assert.Equal(("OFF", Theme.Slate), (sw.Caption.Text, sw.Face.Color));
+
+            // F11 switches the window without the panel.
+            window = true;
+            run.Step();
+            Assert.Equal(("ON", Theme.Green), (sw.Caption.Text, sw.Face.Color));
+
+            // Changed while the panel was closed: it opens showing the window's state.
+            panel.Close();
+            window = false;
+            run.Step();
+            panel.Open();
+            Assert.Equal("OFF", sw.Caption.Text);
+        }
+        finally
+        {
+            AppHost.IsFullScreen = null;
+            AppHost.SetFullScreen = null;
+        }
+    }
+
     [Theory]
     [InlineData(false)]
     [InlineData(true)]

@@ -92,6 +92,44 @@ public sealed class PauseTests
         AssertPaused(false);
     }
 
+    /// <summary>Escape and P act on the panel on top: with the options over the pause panel they close the options, the
+    /// game staying paused, and only then does P continue.</summary>
+    [Theory]
+    [InlineData("Escape")]
+    [InlineData("P")]
+    public void TheKeysCloseTheOptionsOverThePausePanelAndNothingResumesUnderThem(string key)
+    {
+        var rec = new RecordingAudioOutput();
+        using var run = Start(r => AudioSystem.Output = rec);
+        var wall = Play.Wall;
+        Play.Key(run, "P");
+        Play.Tap(run, SceneObject.Find("Pause Options Button")!.GetComponent<Button>()!);
+        var options = Panel.optionsPanel!;
+        Assert.True(options.IsOpen);
+        int round = wall.round;
+
+        rec.Clear();
+        Play.Key(run, key);
+        Assert.False(options.IsOpen);
+        AssertPaused(true);
+        Assert.Contains(rec.Started, e => e.ClipName == "sounds/click_3");
+        run.StepSeconds(3f);
+        Assert.Equal(round, wall.round);
+
+        // Open again: a second press of the key still only closes the options.
+        Play.Tap(run, SceneObject.Find("Pause Options Button")!.GetComponent<Button>()!);
+        Assert.True(options.IsOpen);
+        Play.Key(run, key == "P" ? "Escape" : "P");
+        Assert.False(options.IsOpen);
+        AssertPaused(true);
+
+        // With the pause panel on top again, P continues.
+        Play.Key(run, "P");
+        AssertPaused(false);
+        run.StepSeconds(1.2f);
+        Assert.Equal(round + 1, wall.round);
+    }
+
     [Fact]
     public void NothingPausesOnceTheGameIsOver()
     {

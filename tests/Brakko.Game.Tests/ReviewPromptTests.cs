@@ -135,6 +135,33 @@ public class ReviewPromptTests
         }
     }
 
+    /// <summary>No browser to open the store page (none installed, or no handler at all): a notice gives the address.</summary>
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void WhenNoBrowserOpensTheStorePageANoticeGivesItsAddress(bool handlerFails)
+    {
+        var (shop, _) = OpenReview();
+        using (shop)
+        {
+            AppHost.UrlOpener = handlerFails ? url => false : null;
+            shop.Review.starButton[4].SimulateClick();
+            shop.Run.StepSeconds(0.6f);
+            shop.Rate.okButton!.SimulateClick();
+            shop.Run.Step();
+            var notice = ScreenNotice.Overlay;
+            Assert.True(notice.SceneObject.ActiveInHierarchy);
+            Assert.Contains("browser", notice.messageText!.Text, StringComparison.OrdinalIgnoreCase);
+            Assert.Equal(STORE_PAGE, notice.detailText!.Text);
+            Assert.True(notice.detailText.SceneObject.ActiveInHierarchy);
+            Assert.Equal(Widgets.Sprite("icon_close"), notice.icon!.Sprite);
+            Assert.True(shop.Player.RateApp);
+            Assert.True(shop.Rate.IsOpen);
+            shop.Run.StepSeconds(3f);
+            Assert.False(notice.SceneObject.ActiveSelf);
+        }
+    }
+
     [Fact]
     public void ALowRatingAfterAHighOneTakesTheStoreButtonAway()
     {

@@ -21,6 +21,10 @@ public static class AppHost
     /// <summary>Raised by the host when the window gains focus again.</summary>
     public static event Action? FocusGained;
 
+    /// <summary>Set by the game: shows a short message, with an optional detail line, over whatever is on screen; the flag
+    /// marks something that could not be done.</summary>
+    public static Action<string, string?, bool>? NoticeShower { get; set; }
+
     public static bool QuitWasRequested { get; private set; }
 
     /// <summary>The settings-store key the window keeps its full-screen state under.</summary>
@@ -47,6 +51,17 @@ public static class AppHost
             return false;
         }
         return UrlOpener(url);
+    }
+
+    /// <summary>A short message for the player; only logged when the game shows none.</summary>
+    public static void ShowNotice(string message, string? detail = null, bool failed = false)
+    {
+        if (NoticeShower == null)
+        {
+            Log.Info(detail == null ? "Notice: " + message : "Notice: " + message + " " + detail);
+            return;
+        }
+        NoticeShower(message, detail, failed);
     }
 
     public static bool CopyToClipboard(string text) => ClipboardWriter?.Invoke(text) ?? false;

@@ -44,6 +44,8 @@ public sealed class AdOverlay : Component
     internal Image? countdownRing;
     internal Label? countdownText;
     internal SceneObject? interstitialClose;
+    internal Button? getButton;
+    internal SceneObject? getButtonShade;
     internal SceneObject? video;
     internal RectTransform? videoFrame;
     internal Label? videoBadge;
@@ -165,6 +167,8 @@ public sealed class AdOverlay : Component
         switch (mode)
         {
             case Mode.Interstitial:
+                // The painted button looks pressed while a finger holds it.
+                getButtonShade?.SetActive(getButton is { IsPressed: true, IsPressedOver: true });
                 if (!closeShown && shownFor >= length)
                 {
                     closeShown = true;

@@ -96,13 +96,23 @@ public sealed class GamePlayUIController : Singleton<GamePlayUIController>
     {
         if (BackKey.Pressed())
         {
-            PauseButtonController.Instance.ShowModalPanel();
+            // The options over the pause panel close back to it; otherwise the back key pauses.
+            if (PauseModalPanel.Instance() is not { IsOpen: true } open || !open.CloseOptions())
+            {
+                PauseButtonController.Instance.ShowModalPanel();
+            }
         }
         else if (Input.GetKeyDown("P"))
         {
-            // P toggles: pauses like the pause button, and continues when the panel is open.
+            // P toggles: pauses like the pause button, and continues when the panel is open. With the options on top it
+            // closes them instead: nothing resumes under an open panel.
             var panel = PauseModalPanel.Instance();
-            if (panel != null && panel.IsOpen)
+            if (panel != null && panel.IsOpen && panel.OptionsOpen)
+            {
+                SoundFxController.Instance.PlayBackButtonClickSound();
+                panel.CloseOptions();
+            }
+            else if (panel != null && panel.IsOpen)
             {
                 panel.PressContinue();
             }

@@ -37,6 +37,7 @@ public static class AdOverlayBuilder
         var card = Widgets.Rect(group.Transform, "Ad Card", new Vector2(0, -40), FrameSize);
         Widgets.Image(card, "advert_card");
         overlay.card = card;
+        GetItButton(overlay, card.Transform);
 
         overlay.interstitialBadge = Badge(group.Transform, "Ad Interstitial Badge");
 
@@ -52,6 +53,23 @@ public static class AdOverlayBuilder
 
         overlay.interstitialClose = Widgets.IconButton(group.Transform, "Ad Close Button", "icon_close", new Vector2(-100, -90),
             overlay.Close, ButtonSoundTypes.Back, Theme.Slate, 130, Widgets.TopRight).SceneObject;
+    }
+
+    /// <summary>The card's painted GET IT NOW (face at x 70–410, y 650–726 of the 480×800 picture) as a button: it darkens
+    /// while held and clicks, as an advert's button does (there is nothing to get).</summary>
+    static void GetItButton(AdOverlay overlay, Transform card)
+    {
+        var face = new Vector2(340f, 76f) * ART_SCALE;
+        float y = (400f - (650f + 726f) * 0.5f) * ART_SCALE;
+        var rt = Widgets.Rect(card, "Ad Get Button", new Vector2(0, y), face);
+        rt.SceneObject.AddComponent<EmptyGraphic>();
+        overlay.getButton = rt.SceneObject.AddComponent<Button>();
+        rt.SceneObject.AddComponent<ButtonSoundClick>().soundType = ButtonSoundTypes.Start;
+        var shade = Widgets.Image(Widgets.Fill(rt.Transform, "Ad Get Button Shade"), Theme.WideButtonSprite, Theme.Ink.WithAlpha(0.35f),
+            Theme.WideButtonBorder);
+        shade.RaycastTarget = false;
+        overlay.getButtonShade = shade.SceneObject;
+        shade.SceneObject.SetActive(false);
     }
 
     static void BuildVideo(AdOverlay overlay, Transform parent)

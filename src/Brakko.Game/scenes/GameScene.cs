@@ -260,6 +260,7 @@ public static class GameScene
         panel.continuedButton = modal.Buttons[0];
         panel.mainMenuButton = modal.Buttons[1];
         panel.rootModalPanelObject = modal.Root;
+        panel.optionsPanel = options;
 
         // After the panel, so its creation step finds it.
         var controller = new SceneObject("PauseButtonController").AddComponent<PauseButtonController>();

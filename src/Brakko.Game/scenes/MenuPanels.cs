@@ -49,9 +49,21 @@ public static class MenuPanels
         var notice = rt.SceneObject.AddComponent<ScreenNotice>();
         notice.group = rt.SceneObject.AddComponent<CanvasGroup>();
         notice.group.BlocksPresses = false;
-        Widgets.Picture(rt.Transform, "Notice Icon", "icon_check", new Vector2(-380, 4), new Vector2(70, 70)).Color = Theme.Teal;
+        notice.icon = Widgets.Picture(rt.Transform, "Notice Icon", "icon_check", new Vector2(-380, 4), new Vector2(70, 70));
+        notice.icon.Color = Theme.Teal;
         notice.messageText = Widgets.Text(rt.Transform, "Notice Text", "", new Vector2(40, 4), new Vector2(740, 90), 42);
+        notice.detailText = Widgets.Text(rt.Transform, "Notice Detail Text", "", new Vector2(40, -34), new Vector2(740, 50), 32, Theme.Gold,
+            bold: false);
+        notice.detailText.SceneObject.SetActive(false);
         rt.SceneObject.SetActive(false);
         return notice;
+    }
+
+    /// <summary>The same notice on a run-long canvas of its own, drawn in front of everything else (adverts too).</summary>
+    public static ScreenNotice NoticeOverlay(int sortingOrder)
+    {
+        var canvas = Widgets.Canvas("Notice Overlay", sortingOrder);
+        canvas.SurviveSceneLoads();
+        return Notice(canvas.Transform);
     }
 }

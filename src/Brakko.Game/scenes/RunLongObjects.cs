@@ -20,5 +20,7 @@ public static class RunLongObjects
         var fx = new SceneObject("SoundFxController");
         fx.AddComponent<AudioSource>();
         fx.AddComponent<SoundFxController>();
+        // The window's own notices (a screenshot saved) show on the game's notice.
+        AppHost.NoticeShower = ScreenNotice.ShowOnTop;
     }
 }

@@ -68,7 +68,6 @@ public static class StartMenuScene
         share.OnClick.AddBound(sharePanel.ShowMainModal);
         menu.noAdsPopup = MenuPanels.NoVideoNotice(canvas);
         menu.quitPopup = MenuPanels.Quit(canvas, menu.OnClickBtnQuit, menu.OnClickBtnCancelQuit);
-        MenuPanels.Notice(canvas);
         menu.optionsPanel = OptionsPanelBuilder.Build(canvas);
         gear.OnClick.AddBound(menu.optionsPanel.Open);
         SaveNoticeBuilder.Build(canvas);

@@ -3,7 +3,8 @@ using Brakko.Engine;
 namespace Brakko.Game;
 
 /// <summary>The options panel: music and effects volumes (heard at once while dragging), full screen, pause when the window
-/// loses focus, and reduce motion. Every change is stored as it is made.</summary>
+/// loses focus, and reduce motion. Every change is stored as it is made. While open, each switch follows its setting every
+/// frame: the window switches full screen a frame after it is asked, and F11 switches it without the panel.</summary>
 public sealed class OptionsPanel : Component
 {
     public SceneObject? root;
@@ -18,8 +19,11 @@ public sealed class OptionsPanel : Component
     /// <summary>Effects volume last heard, so a drag ticks at each step rather than every frame.</summary>
     int lastTick = -1;
 
-    /// <summary>A two-state switch: its button, its caption and the colours of its states.</summary>
-    public sealed record Switch(Button Button, Image Face, Label Caption);
+    /// <summary>A two-state switch: its button, its caption and the colours of its states, and the state it shows.</summary>
+    public sealed record Switch(Button Button, Image Face, Label Caption)
+    {
+        public bool? Shown { get; set; }
+    }
 
     public bool IsOpen => root != null && root.ActiveSelf;
 
@@ -44,6 +48,18 @@ public sealed class OptionsPanel : Component
         lastTick = GameOptions.EffectsVolume;
         ShowPercent(musicValueText, GameOptions.MusicVolume);
         ShowPercent(effectsValueText, GameOptions.EffectsVolume);
+        Show(fullScreenSwitch, GameOptions.FullScreen);
+        Show(pauseOnFocusSwitch, GameOptions.PauseOnFocusLoss);
+        Show(reduceMotionSwitch, GameOptions.ReduceMotion);
+    }
+
+    /// <summary>Per-frame step: a switch whose setting changed elsewhere shows the new state.</summary>
+    protected override void OnUpdate()
+    {
+        if (!IsOpen)
+        {
+            return;
+        }
         Show(fullScreenSwitch, GameOptions.FullScreen);
         Show(pauseOnFocusSwitch, GameOptions.PauseOnFocusLoss);
         Show(reduceMotionSwitch, GameOptions.ReduceMotion);
@@ -100,10 +116,11 @@ public sealed class OptionsPanel : Component
 
     static void Show(Switch? s, bool on)
     {
-        if (s == null)
+        if (s == null || s.Shown == on)
         {
             return;
         }
+        s.Shown = on;
         s.Caption.Text = on ? "ON" : "OFF";
         s.Face.Color = on ? Theme.Green : Theme.Slate;
     }

@@ -2,12 +2,14 @@ using Brakko.Engine;
 
 namespace Brakko.Game;
 
-/// <summary>The pause panel of the play screen: shown with its buttons wired by whoever opens it; closing it lets play resume.</summary>
+/// <summary>The pause panel of the play screen: shown with its buttons wired by whoever opens it; closing it lets play resume.
+/// Its gear opens the options over it, which close back to it.</summary>
 public sealed class PauseModalPanel : Component
 {
     public Button? continuedButton;
     public Button? mainMenuButton;
     public SceneObject? rootModalPanelObject;
+    public OptionsPanel? optionsPanel;
 
     static PauseModalPanel? pauseModalPanel;
     Action? closeAction;
@@ -41,6 +43,20 @@ public sealed class PauseModalPanel : Component
         button.OnClick.RemoveAllListeners();
         button.OnClick.AddListener(action);
         button.OnClick.AddListener(closeAction!);
+    }
+
+    /// <summary>The options are open over the pause panel.</summary>
+    public bool OptionsOpen => optionsPanel is { IsOpen: true };
+
+    /// <summary>Closes the options when they are on top, back to the pause panel; false when they were not open.</summary>
+    public bool CloseOptions()
+    {
+        if (!OptionsOpen)
+        {
+            return false;
+        }
+        optionsPanel!.Close();
+        return true;
     }
 
     /// <summary>Runs the continue button's actions, as a click would (the P key's second press).</summary>

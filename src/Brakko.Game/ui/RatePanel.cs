@@ -64,7 +64,12 @@ public sealed class RatePanel : Component
         loader.LoadPlayerData();
         Log.Info("Go to Google Store");
         // The phone's store scheme means nothing to a desktop: the store's web page for the same package instead.
-        AppHost.OpenUrl(AppUtil.GetAppUrl());
+        string url = AppUtil.GetAppUrl();
+        if (!AppHost.OpenUrl(url))
+        {
+            // Nothing opened: the player still gets the address, to open it by hand.
+            ScreenNotice.ShowOnTop("No browser opened. The store page is at", url, failed: true);
+        }
     }
 
     void ClosePanel() => rateModalPanelObject?.SetActive(false);

@@ -24,8 +24,7 @@ public sealed class ShareManager : Component
         {
             Log.Warning("Could not put the share text on the clipboard.");
         }
-        var notice = SceneObject.FindObjectOfType<ScreenNotice>(true);
-        notice?.Show(copied ? "Link copied! Paste it anywhere to share." : "Couldn't reach the clipboard. Try again.");
+        ScreenNotice.ShowOnTop(copied ? "Link copied! Paste it anywhere to share." : "Couldn't reach the clipboard. Try again.", failed: !copied);
     }
 }
 
