@@ -345,10 +345,11 @@ public static class InputReplay
 
     static Vector2 Size(string[] w, int lineNo)
     {
-        if (!int.TryParse(w[3], NumberStyles.None, CultureInfo.InvariantCulture, out int width) || width < 64 || width > 16384
-            || !int.TryParse(w[4], NumberStyles.None, CultureInfo.InvariantCulture, out int height) || height < 64 || height > 16384)
+        if (!int.TryParse(w[3], NumberStyles.None, CultureInfo.InvariantCulture, out int width)
+            || !int.TryParse(w[4], NumberStyles.None, CultureInfo.InvariantCulture, out int height)
+            || !Screen.IsAllowedSize(width, height))
         {
-            throw new FormatException("line " + lineNo + ": resize takes a size from 64 to 16384 each way");
+            throw new FormatException("line " + lineNo + ": resize takes " + Screen.AllowedSizes);
         }
         return new Vector2(width, height);
     }
