@@ -60,6 +60,7 @@ public sealed class BrakkoHost : XnaGame, IScriptSink
     [System.Diagnostics.CodeAnalysis.SuppressMessage("Usage", "CA2213:Disposable fields should be disposed", Justification = "Released in UnloadContent, which the Game calls while it is disposed.")]
     PointerEvents? pointer;
     bool fullScreenRequested;
+    bool fitted;
     readonly bool remember;
     Point lastWindowedPosition;
     int frame;
@@ -88,6 +89,12 @@ public sealed class BrakkoHost : XnaGame, IScriptSink
             PreferMultiSampling = false,
         };
         (windowedWidth, windowedHeight) = InitialSize(options);
+        if (options.Width != null && !options.ExactSize)
+        {
+            var asked = (windowedWidth, windowedHeight);
+            (windowedWidth, windowedHeight) = FitToDisplay(windowedWidth, windowedHeight);
+            fitted = (windowedWidth, windowedHeight) != asked;
+        }
         remember = WindowMemory.Applies(options);
         bool fullScreen = options.FullScreen;
         if (remember)
@@ -131,6 +138,23 @@ public sealed class BrakkoHost : XnaGame, IScriptSink
         {
             return (0, 0);
         }
+    }
+
+    /// <summary>A size asked for on the command line, made to fit the display's usable area with the window's frame,
+    /// keeping its shape: a window taller than the display would hide the dock and the menu's lower buttons.</summary>
+    (int w, int h) FitToDisplay(int width, int height)
+    {
+        if (WindowPlacement.RoomForWindow(Window) is not var (aw, ah, rw, rh))
+        {
+            return (width, height);
+        }
+        var (w, h) = WindowPlacement.Fit(width, height, rw, rh);
+        if ((w, h) != (width, height))
+        {
+            Log.Info("The window asked for, " + width + "x" + height + ", does not fit the display's usable area of " + aw + "x" + ah
+                + " with its frame; it opens at " + w + "x" + h + ", the same shape.");
+        }
+        return (w, h);
     }
 
     /// <summary>What the process returns when the window closes.</summary>
@@ -202,6 +226,11 @@ public sealed class BrakkoHost : XnaGame, IScriptSink
             {
                 Window.Position = new Point(x, y);
             }
+        }
+        else if (fitted && !graphics.IsFullScreen && WindowPlacement.FittedPosition(Window, windowedWidth, windowedHeight) is Point at)
+        {
+            // As large as the usable area allows: placed so that no edge of it, or of its frame, is off the display.
+            Window.Position = at;
         }
     }
 
@@ -486,7 +515,7 @@ public sealed class BrakkoHost : XnaGame, IScriptSink
         resizing = true;
         if (!graphics.IsFullScreen)
         {
-            lastWindowedPosition = Window.Position;
+            lastWindowedPosition = WindowPlacement.KeptPosition(Window);
         }
         if (graphics.IsFullScreen)
         {
@@ -765,7 +794,7 @@ public sealed class BrakkoHost : XnaGame, IScriptSink
         Log.Info("Brakko closing after " + frame + " frames.");
         if (remember && booted)
         {
-            var at = graphics.IsFullScreen ? lastWindowedPosition : Window.Position;
+            var at = graphics.IsFullScreen ? lastWindowedPosition : WindowPlacement.KeptPosition(Window);
             WindowMemory.SaveWindowed(windowedWidth, windowedHeight, at.X, at.Y);
         }
         Log.Info(drawStats.Describe(frame));

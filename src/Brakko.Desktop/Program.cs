@@ -205,6 +205,7 @@ public static class Program
             {
                 options.Width = replay.ScreenWidth;
                 options.Height = replay.ScreenHeight;
+                options.ExactSize = true;
             }
         }
         if (!Scenes.IsRegistered(firstScene))
