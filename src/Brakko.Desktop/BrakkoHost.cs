@@ -215,6 +215,7 @@ public sealed class BrakkoHost : XnaGame, IScriptSink
         Window.KeyDown += OnKeyDown;
         Window.KeyUp += OnKeyUp;
         pointer = PointerEvents.TryCreate();
+        ExternalClose.WatchWindow(Window.Handle);
         AppHost.QuitRequested = Exit;
         AppHost.IsFullScreen = () => graphics.IsFullScreen;
         InputReplay.ResizeWindow = ScriptResize;
@@ -262,6 +263,13 @@ public sealed class BrakkoHost : XnaGame, IScriptSink
             BeginFrameNote(now);
         }
         frameOpen = true;
+        if (ExternalClose.TakeRequest() is string why)
+        {
+            // A signal, an X error or a window destroyed from outside: closed as the window's close button does.
+            Log.Info(why);
+            Exit();
+            return;
+        }
         if (!booted)
         {
             return;
@@ -804,6 +812,11 @@ public sealed class BrakkoHost : XnaGame, IScriptSink
         }
         // Off SDL's event stream before anything is torn down: no call into managed code while the program ends.
         pointer?.Dispose();
+        if (GuardExit && ExternalClose.WindowLost)
+        {
+            // Everything is saved; what is left would only wait on a window that is gone.
+            ShutdownGuard.EndNow(ExitCode, "The window is gone; ending without its teardown.");
+        }
         if (GuardExit)
         {
             ShutdownGuard.ExitCode = ExitCode;

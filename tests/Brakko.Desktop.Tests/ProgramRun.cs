@@ -82,9 +82,12 @@ public static class ProgramRun
         return running.Finish();
     }
 
-    /// <summary>Starts the program as <see cref="Run"/> does and returns at once, so a test can act on its window.</summary>
+    /// <summary>Starts the program as <see cref="Run"/> does and returns at once, so a test can act on its window.
+    /// <paramref name="launcher"/> is a command that executes the program in its own place (same process), such as
+    /// env with its options.</summary>
     public static RunningProgram Start(IEnumerable<string> args, string? display, string? openAlConfig = null, bool addDataDir = true,
-        Action<string>? prepare = null, TimeSpan? limit = null, IDictionary<string, string>? environment = null)
+        Action<string>? prepare = null, TimeSpan? limit = null, IDictionary<string, string>? environment = null,
+        IReadOnlyList<string>? launcher = null)
     {
         string dataDir = Path.Combine(Path.GetTempPath(), "brakko-test-" + Guid.NewGuid().ToString("N")[..12]);
         Directory.CreateDirectory(dataDir);
@@ -95,13 +98,21 @@ public static class ProgramRun
             openAlConfig = Path.Combine(dataDir, "openal-null.conf");
             File.WriteAllText(openAlConfig, "[general]\ndrivers=null\n");
         }
-        var psi = new ProcessStartInfo(DotnetHost())
+        var psi = new ProcessStartInfo(launcher is { Count: > 0 } ? launcher[0] : DotnetHost())
         {
             RedirectStandardError = true,
             RedirectStandardOutput = true,
             UseShellExecute = false,
             WorkingDirectory = dataDir,
         };
+        if (launcher is { Count: > 0 })
+        {
+            for (int i = 1; i < launcher.Count; i++)
+            {
+                psi.ArgumentList.Add(launcher[i]);
+            }
+            psi.ArgumentList.Add(DotnetHost());
+        }
         psi.ArgumentList.Add(ProgramDll);
         foreach (var a in args)
         {
