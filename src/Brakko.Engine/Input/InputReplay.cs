@@ -70,10 +70,11 @@ public static class InputReplay
     /// screen size is set directly (headless).</summary>
     public static Action<int, int>? ResizeWindow { get; set; }
 
-    /// <summary>Puts the screen at the size a replay was recorded at.</summary>
+    /// <summary>Puts the screen at the size a replay was recorded at; a size no window may have is left alone (a replay
+    /// read from a file never has one).</summary>
     public static void MatchScreen(int width, int height)
     {
-        if (width < 1 || height < 1 || (width == Screen.Width && height == Screen.Height))
+        if (!Screen.IsAllowedSize(width, height) || (width == Screen.Width && height == Screen.Height))
         {
             return;
         }
