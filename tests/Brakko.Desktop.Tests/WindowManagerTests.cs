@@ -59,4 +59,20 @@ public sealed class WindowManagerTests
         Assert.Contains("1080x1920", line);
         Assert.Contains("it opens at " + w + "x" + h, line);
     }
+    /// <summary>Under a window manager SDL's teardown of a destroyed window waited for ever for it to hide; the program
+    /// now ends as a close does without waiting on the shutdown guard.</summary>
+    [WindowManagerFact]
+    public void AWindowDestroyedFromOutsideEndsWithoutWaitingOnItsTeardown()
+    {
+        using var desktop = WindowManagerDisplay.Start(1280, 1024);
+        using var program = ProgramRun.Start(["--size", "450x800"], desktop.Display, limit: TimeSpan.FromSeconds(60));
+        Assert.True(program.WaitForLog("First frame drawn", TimeSpan.FromSeconds(40)), program.StdErrSoFar);
+        XInput.Find(desktop.Display, program, TimeSpan.FromSeconds(10)).Destroy();
+        using var run = program.Finish();
+        Assert.True(run.ExitCode == 0, run.Describe());
+        string log = File.ReadAllText(Path.Combine(run.DataDir, "brakko.log"));
+        Assert.Contains("closing as the window's close does", log);
+        Assert.Contains("The window is gone; ending without its teardown.", log);
+        Assert.DoesNotContain("did not finish closing", log);
+    }
 }
