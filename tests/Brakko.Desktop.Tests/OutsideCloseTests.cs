@@ -11,6 +11,7 @@ public sealed class OutsideCloseTests
     [OutsideCloseTheory]
     [InlineData("SIGTERM", false, "Ended by SIGTERM")]
     [InlineData("SIGINT", false, "Ended by SIGINT")]
+    [InlineData("SIGHUP", false, "Ended by SIGHUP")]
     [InlineData("windowclose", false, "closing as the window's close does")]
     [InlineData("windowclose", true, "closing as the window's close does")]
     public void EndedFromOutsideItClosesAsAWindowCloseDoes(string how, bool inPlay, string said)
@@ -24,8 +25,9 @@ public sealed class OutsideCloseTests
             {
                 args.AddRange(["--start-scene", "1_Game"]);
             }
-            // A process started in the background of a shell inherits SIGINT ignored; a terminal's Ctrl+C has it on.
-            using var program = ProgramRun.Start(args, XDisplay.Get(), limit: TimeSpan.FromSeconds(60), launcher: ["/usr/bin/env", "--default-signal=INT"],
+            // A process started in the background of a shell inherits SIGINT ignored (and under nohup SIGHUP); one started
+            // from a terminal has them on.
+            using var program = ProgramRun.Start(args, XDisplay.Get(), limit: TimeSpan.FromSeconds(60), launcher: ["/usr/bin/env", "--default-signal=INT,HUP"],
                 prepare: dir => File.WriteAllText(Path.Combine(dir, "settings.txt"), "WindowWidth=600\nWindowHeight=900\nWindowX=30\nWindowY=20\n"));
             Assert.True(program.WaitForFile("resized.png", TimeSpan.FromSeconds(40)), program.StdErrSoFar);
             if (how == "windowclose")
