@@ -60,6 +60,7 @@ public sealed class BrakkoHost : XnaGame, IScriptSink
     [System.Diagnostics.CodeAnalysis.SuppressMessage("Usage", "CA2213:Disposable fields should be disposed", Justification = "Released in UnloadContent, which the Game calls while it is disposed.")]
     PointerEvents? pointer;
     bool fullScreenRequested;
+    bool fitted;
     readonly bool remember;
     Point lastWindowedPosition;
     int frame;
@@ -89,6 +90,12 @@ public sealed class BrakkoHost : XnaGame, IScriptSink
             PreferMultiSampling = false,
         };
         (windowedWidth, windowedHeight) = InitialSize(options);
+        if (options.Width != null && !options.ExactSize)
+        {
+            var asked = (windowedWidth, windowedHeight);
+            (windowedWidth, windowedHeight) = FitToDisplay(windowedWidth, windowedHeight);
+            fitted = (windowedWidth, windowedHeight) != asked;
+        }
         remember = WindowMemory.Applies(options);
         bool fullScreen = options.FullScreen;
         if (remember)
@@ -132,6 +139,23 @@ public sealed class BrakkoHost : XnaGame, IScriptSink
         {
             return (0, 0);
         }
+    }
+
+    /// <summary>A size asked for on the command line, made to fit the display's usable area with the window's frame,
+    /// keeping its shape: a window taller than the display would hide the dock and the menu's lower buttons.</summary>
+    (int w, int h) FitToDisplay(int width, int height)
+    {
+        if (WindowPlacement.RoomForWindow(Window) is not var (aw, ah, rw, rh))
+        {
+            return (width, height);
+        }
+        var (w, h) = WindowPlacement.Fit(width, height, rw, rh);
+        if ((w, h) != (width, height))
+        {
+            Log.Info("The window asked for, " + width + "x" + height + ", does not fit the display's usable area of " + aw + "x" + ah
+                + " with its frame; it opens at " + w + "x" + h + ", the same shape.");
+        }
+        return (w, h);
     }
 
     /// <summary>What the process returns when the window closes.</summary>
@@ -192,6 +216,7 @@ public sealed class BrakkoHost : XnaGame, IScriptSink
         Window.KeyDown += OnKeyDown;
         Window.KeyUp += OnKeyUp;
         pointer = PointerEvents.TryCreate();
+        ExternalClose.WatchWindow(Window.Handle);
         AppHost.QuitRequested = Exit;
         AppHost.IsFullScreen = () => graphics.IsFullScreen;
         InputReplay.ResizeWindow = ScriptResize;
@@ -203,6 +228,11 @@ public sealed class BrakkoHost : XnaGame, IScriptSink
             {
                 Window.Position = new Point(x, y);
             }
+        }
+        else if (fitted && !graphics.IsFullScreen && WindowPlacement.FittedPosition(Window, windowedWidth, windowedHeight) is Point at)
+        {
+            // As large as the usable area allows: placed so that no edge of it, or of its frame, is off the display.
+            Window.Position = at;
         }
     }
 
@@ -234,6 +264,13 @@ public sealed class BrakkoHost : XnaGame, IScriptSink
             BeginFrameNote(now);
         }
         frameOpen = true;
+        if (ExternalClose.TakeRequest() is string why)
+        {
+            // A signal, an X error or a window destroyed from outside: closed as the window's close button does.
+            Log.Info(why);
+            Exit();
+            return;
+        }
         if (!booted)
         {
             return;
@@ -497,7 +534,7 @@ public sealed class BrakkoHost : XnaGame, IScriptSink
         resizing = true;
         if (!graphics.IsFullScreen)
         {
-            lastWindowedPosition = Window.Position;
+            lastWindowedPosition = WindowPlacement.KeptPosition(Window);
         }
         if (graphics.IsFullScreen)
         {
@@ -776,7 +813,7 @@ public sealed class BrakkoHost : XnaGame, IScriptSink
         Log.Info("Brakko closing after " + frame + " frames.");
         if (remember && booted)
         {
-            var at = graphics.IsFullScreen ? lastWindowedPosition : Window.Position;
+            var at = graphics.IsFullScreen ? lastWindowedPosition : WindowPlacement.KeptPosition(Window);
             WindowMemory.SaveWindowed(windowedWidth, windowedHeight, at.X, at.Y);
         }
         Log.Info(drawStats.Describe(frame));
@@ -786,6 +823,11 @@ public sealed class BrakkoHost : XnaGame, IScriptSink
         }
         // Off SDL's event stream before anything is torn down: no call into managed code while the program ends.
         pointer?.Dispose();
+        if (GuardExit && ExternalClose.WindowLost)
+        {
+            // Everything is saved; what is left would only wait on a window that is gone.
+            ShutdownGuard.EndNow(ExitCode, "The window is gone; ending without its teardown.");
+        }
         if (GuardExit)
         {
             ShutdownGuard.ExitCode = ExitCode;
@@ -843,7 +885,7 @@ public sealed class BrakkoHost : XnaGame, IScriptSink
             if (refused != null)
             {
                 Log.Error("Screenshot refused: " + path + ": " + refused + ".");
-                return;
+                return false;
             }
             var pp = GraphicsDevice.PresentationParameters;
             int w = pp.BackBufferWidth, h = pp.BackBufferHeight;

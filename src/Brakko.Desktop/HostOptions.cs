@@ -1,4 +1,5 @@
 using System.Globalization;
+using Brakko.Engine;
 
 namespace Brakko.Desktop;
 
@@ -33,11 +34,12 @@ public sealed class HostOptions
     /// <summary>Pixels kept clear at the top, right, bottom and left, as a phone's cut-outs would (none by default).</summary>
     public (int top, int right, int bottom, int left)? SafeInsets { get; set; }
 
+    /// <summary>The window opens at exactly Width × Height even where the display is smaller (a replay's size, which its
+    /// play field depends on); a size from the command line is fitted to the display.</summary>
+    public bool ExactSize { get; set; }
+
     /// <summary>Benchmarks: run frames as fast as they go (no fixed step, no vertical sync).</summary>
     public bool Unthrottled { get; set; }
-
-    /// <summary>Largest window side: beyond this no screen shows it, and the software renderer would stall on it.</summary>
-    public const int MaxSide = 8192;
 
     /// <summary>Largest frame number or count: a day at 60 frames a second.</summary>
     public const int MaxFrames = 60 * 60 * 60 * 24;
@@ -55,7 +57,7 @@ public sealed class HostOptions
         {
             return null;
         }
-        if (w < 64 || h < 64 || w > MaxSide || h > MaxSide)
+        if (!Screen.IsAllowedSize(w, h))
         {
             return null;
         }
@@ -300,7 +302,7 @@ public static class CommandLine
             var parsed = HostOptions.ParseSize(sizeText);
             if (parsed == null)
             {
-                error.WriteLine("brakko: invalid --size '" + Printable(sizeText) + "': expected WxH between 64 and " + HostOptions.MaxSide + ", for example 540x960.");
+                error.WriteLine("brakko: invalid --size '" + Printable(sizeText) + "': expected WxH between " + Screen.MinSide + " and " + Screen.MaxSide + ", for example 540x960.");
                 return (null, BadOptionExitCode);
             }
             (o2.Width, o2.Height) = parsed.Value;

@@ -224,9 +224,9 @@ public sealed class InputScript
             {
                 Need(w, 5);
                 var size = Pos(w, 3);
-                if (size.X < 64 || size.Y < 64 || size.X > HostOptions.MaxSide || size.Y > HostOptions.MaxSide)
+                if (size.X < Brakko.Engine.Screen.MinSide || size.Y < Brakko.Engine.Screen.MinSide || size.X > Brakko.Engine.Screen.MaxSide || size.Y > Brakko.Engine.Screen.MaxSide)
                 {
-                    throw new FormatException("resize takes a size from 64 to " + HostOptions.MaxSide + " each way");
+                    throw new FormatException("resize takes " + Brakko.Engine.Screen.AllowedSizes);
                 }
                 list.Add(new ScriptAction(f, ScriptActionKind.Resize, size));
                 break;

@@ -68,7 +68,7 @@ public sealed class PointerEvents : IDisposable
         }
     }
 
-    static bool TryLoadSdl(out IntPtr lib)
+    internal static bool TryLoadSdl(out IntPtr lib)
     {
         string name = OperatingSystem.IsWindows() ? "SDL2.dll" : OperatingSystem.IsMacOS() ? "libSDL2-2.0.0.dylib" : "libSDL2-2.0.so.0";
         // The copy MonoGame already loaded: the same file gives back the same handle.

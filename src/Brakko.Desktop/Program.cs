@@ -224,6 +224,7 @@ public static class Program
             {
                 options.Width = replay.ScreenWidth;
                 options.Height = replay.ScreenHeight;
+                options.ExactSize = true;
             }
         }
         if (!Scenes.IsRegistered(firstScene))
@@ -246,6 +247,9 @@ public static class Program
         {
             // OpenAL starts on a worker while the window and its graphics device are made.
             Audio.MonoGameAudioOutput.OpenAhead();
+            // A signal closes the window as its close button does, so window memory and the log are kept.
+            ExternalClose.ListenForSignals();
+            ExternalClose.CatchXErrors();
             using var host = new BrakkoHost(options, script, firstScene);
             StartupPhases.Mark("window");
             if (inUse)
@@ -269,6 +273,7 @@ public static class Program
         finally
         {
             Log.CloseFile();
+            ExternalClose.StopListening();
         }
     }
 }

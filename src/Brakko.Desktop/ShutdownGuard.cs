@@ -40,6 +40,15 @@ public static class ShutdownGuard
         ExitNow(exitCode);
     }
 
+    /// <summary>Ends the process now, with the log complete: for a window whose teardown is known to hang.</summary>
+    public static void EndNow(int code, string why)
+    {
+        Log.Info(why);
+        Log.CloseFile();
+        Console.Error.Flush();
+        ExitNow(code);
+    }
+
     /// <summary>Ends the process at once, running no exit handlers (one of them may be what hangs).</summary>
     static void ExitNow(int code)
     {

@@ -30,8 +30,8 @@ public static class WindowMemory
             w = Math.Min(w, displayWidth);
             h = Math.Min(h, displayHeight);
         }
-        w = Math.Clamp(w, MinSide, 16384);
-        h = Math.Clamp(h, MinSide, 16384);
+        w = Math.Clamp(w, MinSide, Screen.MaxSide);
+        h = Math.Clamp(h, MinSide, Screen.MaxSide);
         return (w, h);
     }
 

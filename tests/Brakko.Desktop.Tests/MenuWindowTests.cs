@@ -57,7 +57,7 @@ public sealed class MenuWindowTests
     }
 
     /// <summary>Under a window manager, so full screen really fills the screen.</summary>
-    [ManagedWindowFact]
+    [WindowManagerFact]
     public void TheFullScreenSwitchShowsTheWindowsStateAfterAClickAndAfterF11()
     {
         string dir = Path.Combine(Path.GetTempPath(), "brakko-test-full-" + Guid.NewGuid().ToString("N")[..8]);
@@ -78,8 +78,8 @@ public sealed class MenuWindowTests
             """);
         try
         {
-            using var display = ManagedDisplay.Start();
-            using var run = ProgramRun.Run(["--size", "540x960", "--seed", "3", "--script", script], display.Name);
+            using var display = WindowManagerDisplay.Start(1600, 1600);
+            using var run = ProgramRun.Run(["--size", "540x960", "--seed", "3", "--script", script], display.Display);
             Assert.True(run.ExitCode == 0, run.Describe());
             Assert.DoesNotContain("ERROR", run.StdErr);
             foreach (var (name, fullScreen) in new[] { ("off.png", false), ("on.png", true), ("off-again.png", false), ("on-again.png", true) })

@@ -83,9 +83,12 @@ public static class ProgramRun
         return running.Finish();
     }
 
-    /// <summary>Starts the program as <see cref="Run"/> does and returns at once, so a test can act on its window.</summary>
+    /// <summary>Starts the program as <see cref="Run"/> does and returns at once, so a test can act on its window.
+    /// <paramref name="launcher"/> is a command that executes the program in its own place (same process), such as
+    /// env with its options.</summary>
     public static RunningProgram Start(IEnumerable<string> args, string? display, string? openAlConfig = null, bool addDataDir = true,
-        Action<string>? prepare = null, TimeSpan? limit = null, IDictionary<string, string>? environment = null, int? user = null)
+        Action<string>? prepare = null, TimeSpan? limit = null, IDictionary<string, string>? environment = null, int? user = null,
+        IReadOnlyList<string>? launcher = null)
     {
         string dataDir = Path.Combine(Path.GetTempPath(), "brakko-test-" + Guid.NewGuid().ToString("N")[..12]);
         Directory.CreateDirectory(dataDir);
@@ -96,19 +99,31 @@ public static class ProgramRun
             openAlConfig = Path.Combine(dataDir, "openal-null.conf");
             File.WriteAllText(openAlConfig, "[general]\ndrivers=null\n");
         }
-        var psi = new ProcessStartInfo(user == null ? DotnetHost() : "setpriv")
+        // The command line starts with the launchers, each executing the next in the same process: setpriv for
+        // another user, then whatever the test asked for.
+        var prefix = new List<string>();
+        if (user is int id)
+        {
+            prefix.AddRange(["setpriv", "--reuid=" + id, "--regid=" + id, "--clear-groups", "--"]);
+        }
+        if (launcher != null)
+        {
+            prefix.AddRange(launcher);
+        }
+        var psi = new ProcessStartInfo(prefix.Count > 0 ? prefix[0] : DotnetHost())
         {
             RedirectStandardError = true,
             RedirectStandardOutput = true,
             UseShellExecute = false,
             WorkingDirectory = dataDir,
         };
-        if (user is int id)
+        if (prefix.Count > 0)
         {
-            foreach (var a in new[] { "--reuid=" + id, "--regid=" + id, "--clear-groups", "--", DotnetHost() })
+            for (int i = 1; i < prefix.Count; i++)
             {
-                psi.ArgumentList.Add(a);
+                psi.ArgumentList.Add(prefix[i]);
             }
+            psi.ArgumentList.Add(DotnetHost());
         }
         psi.ArgumentList.Add(ProgramDll);
         foreach (var a in args)

@@ -59,6 +59,28 @@ public sealed class RobustnessTests
         }
     }
 
+    /// <summary>A replay that asks for a window beyond the bounds is refused before any window opens (it crashed the
+    /// renderer, or ran without a frame at 3.9 GB).</summary>
+    [Theory]
+    [InlineData("# screen 100000 100000\n")]
+    [InlineData("# screen 540 960\nat 5 resize 16384 16384\n")]
+    public void AReplayAskingForAnOversizedWindowIsRefused(string tail)
+    {
+        string replay = TempFile("replay") + ".txt";
+        File.WriteAllText(replay, "# brakko-replay 1\n# seed 1\n# level 1\n# weapons 1 33\n# score 0\n# coins 0\n# frames 10\n" + tail);
+        try
+        {
+            using var run = ProgramRun.Run(["--replay", replay], display: null, limit: TimeSpan.FromSeconds(30));
+            Assert.True(run.ExitCode == 2, "expected exit code 2\n" + run.Describe());
+            Assert.Contains("brakko: not a replay: " + replay, run.StdErr);
+            Assert.Contains("from " + Screen.MinSide + " to " + Screen.MaxSide + " each way", File.ReadAllText(Path.Combine(run.DataDir, "brakko.log")));
+        }
+        finally
+        {
+            File.Delete(replay);
+        }
+    }
+
     [Theory]
     [InlineData("pipe", "it is a pipe")]
     [InlineData("endless device", "it is a device")]

@@ -26,7 +26,7 @@ public static class XDisplay
         return "Window tests need an X display: DISPLAY is unset and Xvfb is not installed (apt-get install xvfb, or run .ci/run).";
     }
 
-    static string? XvfbPath()
+    internal static string? XvfbPath()
     {
         foreach (var dir in (Environment.GetEnvironmentVariable("PATH") ?? "").Split(Path.PathSeparator, StringSplitOptions.RemoveEmptyEntries))
         {
@@ -62,8 +62,9 @@ public static class XDisplay
     static string StartXvfb()
     {
         string path = XvfbPath() ?? throw new InvalidOperationException(Unavailable);
-        // -displayfd makes Xvfb pick a free display and print its number once it accepts clients.
-        var psi = new ProcessStartInfo(path, "-displayfd 1 -screen 0 2560x2560x24 -nolisten tcp")
+        // -displayfd makes Xvfb pick a free display and print its number once it accepts clients. Tall enough for the
+        // tallest window a test asks for (1620x2880) with room for a frame: a larger one is fitted to the display.
+        var psi = new ProcessStartInfo(path, "-displayfd 1 -screen 0 3072x3072x24 -nolisten tcp")
         {
             RedirectStandardOutput = true,
             RedirectStandardError = true,

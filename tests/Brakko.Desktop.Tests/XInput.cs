@@ -61,7 +61,24 @@ public sealed class XInput
 
     public void Key(string name) => Run(display, "key", name);
 
-    static string Run(string display, params string[] args)
+    /// <summary>Destroys the window from outside, as another program (or a misbehaving window manager) can.</summary>
+    public void Destroy() => Run(display, "windowclose", Window);
+
+    /// <summary>The window's inside on the screen: its top-left corner and size.</summary>
+    public (int x, int y, int w, int h) Geometry()
+    {
+        // "Position: 10,20 (screen: 0)" and "Geometry: 540x960".
+        var text = Run(display, "getwindowgeometry", Window);
+        var at = System.Text.RegularExpressions.Regex.Match(text, @"Position: (-?\d+),(-?\d+)");
+        var size = System.Text.RegularExpressions.Regex.Match(text, @"Geometry: (\d+)x(\d+)");
+        if (!at.Success || !size.Success)
+        {
+            throw new InvalidOperationException("no geometry in: " + text);
+        }
+        return (int.Parse(at.Groups[1].Value), int.Parse(at.Groups[2].Value), int.Parse(size.Groups[1].Value), int.Parse(size.Groups[2].Value));
+    }
+
+    internal static string Run(string display, params string[] args)
     {
         var psi = new ProcessStartInfo(RealInputTests.Xdotool ?? "xdotool")
         {

@@ -249,4 +249,28 @@ public class ReplayTests
         Assert.Throws<FormatException>(() => ReplayRecord.Parse(text + "at 2 up\n"));
         Assert.Throws<FormatException>(() => ReplayRecord.Parse(text + "at 99 swipe 1 2 3 4 5\n"));
     }
+    /// <summary>A replay asks for its window in its header and in its resize lines: both keep the bounds a script's resize
+    /// has, so no replay can ask for a window the renderer cannot make.</summary>
+    [Theory]
+    [InlineData("# screen 540 960", "", true)]
+    [InlineData("# screen 8192 64", "at 5 resize 8192 8192\n", true)]
+    [InlineData("# screen 100000 100000", "", false)]
+    [InlineData("# screen 8193 960", "", false)]
+    [InlineData("# screen 540 63", "", false)]
+    [InlineData("# screen 0 0", "", false)]
+    [InlineData("# screen -540 960", "", false)]
+    [InlineData("# screen 540 960", "at 5 resize 16384 16384\n", false)]
+    [InlineData("# screen 540 960", "at 5 resize 8193 900\n", false)]
+    [InlineData("# screen 540 960", "at 5 resize 540 63\n", false)]
+    public void AReplayAsksOnlyForAWindowAScriptMayAskFor(string screen, string events, bool accepted)
+    {
+        string text = "# brakko-replay 1\n# seed 1\n# level 1\n# weapons 1 33\n" + screen + "\n# score 0\n# coins 0\n# frames 10\n" + events;
+        if (accepted)
+        {
+            Assert.Equal(events.Length > 0 ? 1 : 0, ReplayRecord.Parse(text).Events.Count);
+            return;
+        }
+        var e = Assert.Throws<FormatException>(() => ReplayRecord.Parse(text));
+        Assert.Contains("from " + Screen.MinSide + " to " + Screen.MaxSide, e.Message);
+    }
 }

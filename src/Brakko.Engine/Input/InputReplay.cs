@@ -70,10 +70,11 @@ public static class InputReplay
     /// screen size is set directly (headless).</summary>
     public static Action<int, int>? ResizeWindow { get; set; }
 
-    /// <summary>Puts the screen at the size a replay was recorded at.</summary>
+    /// <summary>Puts the screen at the size a replay was recorded at; a size no window may have is left alone (a replay
+    /// read from a file never has one).</summary>
     public static void MatchScreen(int width, int height)
     {
-        if (width < 1 || height < 1 || (width == Screen.Width && height == Screen.Height))
+        if (!Screen.IsAllowedSize(width, height) || (width == Screen.Width && height == Screen.Height))
         {
             return;
         }
@@ -345,10 +346,11 @@ public static class InputReplay
 
     static Vector2 Size(string[] w, int lineNo)
     {
-        if (!int.TryParse(w[3], NumberStyles.None, CultureInfo.InvariantCulture, out int width) || width < 64 || width > 16384
-            || !int.TryParse(w[4], NumberStyles.None, CultureInfo.InvariantCulture, out int height) || height < 64 || height > 16384)
+        if (!int.TryParse(w[3], NumberStyles.None, CultureInfo.InvariantCulture, out int width)
+            || !int.TryParse(w[4], NumberStyles.None, CultureInfo.InvariantCulture, out int height)
+            || !Screen.IsAllowedSize(width, height))
         {
-            throw new FormatException("line " + lineNo + ": resize takes a size from 64 to 16384 each way");
+            throw new FormatException("line " + lineNo + ": resize takes " + Screen.AllowedSizes);
         }
         return new Vector2(width, height);
     }

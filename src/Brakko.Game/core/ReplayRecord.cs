@@ -88,6 +88,11 @@ public sealed class ReplayRecord
         };
         (r.Weapon1, r.Weapon2) = Pair(header, "weapons");
         (r.ScreenWidth, r.ScreenHeight) = Pair(header, "screen");
+        // The window is made this size before the first frame: the same bounds as a script's resize.
+        if (!Screen.IsAllowedSize(r.ScreenWidth, r.ScreenHeight))
+        {
+            throw new FormatException("replay header 'screen' takes " + Screen.AllowedSizes);
+        }
         return r;
     }
 
