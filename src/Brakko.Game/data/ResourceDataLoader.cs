@@ -400,7 +400,8 @@ public sealed class ResourceDataLoader : PersistentSingleton<ResourceDataLoader>
     }
 
     /// <summary>A carried slot must be empty (0) or name a weapon the player owns (and the catalogue lists, once it is
-    /// loaded); otherwise it carries the new record's weapon of that slot again.</summary>
+    /// loaded); otherwise it carries the new record's weapon of that slot again, or is left empty when the player does not
+    /// own that one either. A repair never changes what the player owns.</summary>
     static void RepairSlots(PlayerData record, WeaponDataList catalogue)
     {
         // No new record is made here: that would draw random offsets at every load and shift the game's random numbers.
@@ -408,22 +409,36 @@ public sealed class ResourceDataLoader : PersistentSingleton<ResourceDataLoader>
         record.WeaponSlotId2 = RepairSlot(record, catalogue, 2, record.WeaponSlotId2, PlayerData.NEW_SLOT2_ID);
     }
 
+    static bool Listed(WeaponDataList catalogue, int id) =>
+        catalogue.listWeaponData.Count == 0 || catalogue.listWeaponData.Exists(w => w != null && w.id == id);
+
     static int RepairSlot(PlayerData record, WeaponDataList catalogue, int slot, int id, int fallback)
     {
-        bool listed = catalogue.listWeaponData.Count == 0 || catalogue.listWeaponData.Exists(w => w != null && w.id == id);
+        bool listed = Listed(catalogue, id);
         if (id == 0 || (record.isWeaponUnlocked(id) && listed))
         {
             return id;
         }
         string s = slot.ToString(CultureInfo.InvariantCulture);
-        Log.Warning("Carried weapon slot " + s + " named weapon id " + id.ToString(CultureInfo.InvariantCulture) +
-            (listed ? ", which the player does not own" : ", which the catalogue does not list") + "; it carries weapon id " +
-            fallback.ToString(CultureInfo.InvariantCulture) + " again.");
-        if (!record.isWeaponUnlocked(fallback))
+        string why = "Carried weapon slot " + s + " named weapon id " + id.ToString(CultureInfo.InvariantCulture) +
+            (listed ? ", which the player does not own" : ", which the catalogue does not list");
+        string f = fallback.ToString(CultureInfo.InvariantCulture);
+        if (!record.isWeaponUnlocked(fallback) || !Listed(catalogue, fallback))
         {
-            record.WeaponUnlockedId.Add(fallback);
+            Log.Warning(why + "; it is left empty, since weapon id " + f + (record.isWeaponUnlocked(fallback)
+                ? " is not in the catalogue either." : " is not owned either."));
+            return 0;
         }
+        Log.Warning(why + "; it carries weapon id " + f + " again.");
         return fallback;
+    }
+
+    /// <summary>The session plays with this catalogue from now on; carried slots it does not list are repaired.</summary>
+    public void UseCatalogue(WeaponDataList catalogue)
+    {
+        var session = GameSession.Instance;
+        session.WeaponDataList = catalogue;
+        RepairSlots(session.PlayerData, catalogue);
     }
 
     void DisableSaving(string why)
