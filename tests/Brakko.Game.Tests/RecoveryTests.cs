@@ -179,6 +179,39 @@ public class RecoveryTests
         }
     }
 
+    [Theory]
+    [InlineData("[]", "9", "17")]
+    [InlineData("[2]", "9", "34")]
+    [InlineData("[2,34]", "1", "33")]
+    public void ASlotRepairWithTheStarterWeaponNotOwnedLeavesTheSlotEmptyAndOwnsNothingNew(string owned, string slot1, string slot2)
+    {
+        string file = Good.Replace("\"weaponUnlockId\":[1,33,2]", "\"weaponUnlockId\":" + owned)
+            .Replace("\"weaponSlot1Id\":2,\"weaponSlot2Id\":33", "\"weaponSlot1Id\":" + slot1 + ",\"weaponSlot2Id\":" + slot2);
+        var ownedIds = System.Text.Json.JsonSerializer.Deserialize<List<int>>(owned)!;
+        Log.CaptureLines(true);
+        try
+        {
+            using var run = new GameTestRun(beforeBoot: r => File.WriteAllText(r.PlayerFilePath, file));
+            int expected2 = ownedIds.Contains(int.Parse(slot2, System.Globalization.CultureInfo.InvariantCulture)) ? int.Parse(slot2, System.Globalization.CultureInfo.InvariantCulture) : 0;
+            Assert.Equal((0, expected2), (run.Player.WeaponSlotId1, run.Player.WeaponSlotId2));
+            Assert.Equal(ownedIds, run.Player.WeaponUnlockedId);
+            Assert.Contains(Log.Captured!, l => l.StartsWith("Carried weapon slot 1 named weapon id " + slot1, StringComparison.Ordinal) &&
+                l.Contains("it is left empty, since weapon id 1 is not owned either", StringComparison.Ordinal));
+            run.GoTo(SceneLoader.WEAPON_SHOP_SCENE);
+            run.Step(30);
+            run.GoTo(SceneLoader.GAME_SCENE);
+            run.Step(30);
+            run.GoTo(SceneLoader.START_SCENE);
+            ResourceDataLoader.Instance.SavePlayerDataToTextFileThenReload();
+            Assert.Equal(ownedIds, run.Player.WeaponUnlockedId);
+            Assert.Contains("\"weaponUnlockId\":" + owned + ",", File.ReadAllText(run.PlayerFilePath), StringComparison.Ordinal);
+        }
+        finally
+        {
+            Log.CaptureLines(false);
+        }
+    }
+
     [Fact]
     public void ADamagedSettingsStoreIsKeptAsideAndItsGoodLinesStay()
     {
