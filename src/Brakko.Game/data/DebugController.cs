@@ -37,7 +37,7 @@ public sealed class DebugController : Component
     public void AddTestCoin()
     {
         var coin = GameSession.Instance.PlayerData.Coin;
-        coin.SetValue(unchecked(coin.GetValue() + TEST_COIN));
+        coin.SetValue(Counts.Add(coin.GetValue(), TEST_COIN));
         ResourceDataLoader.Instance.SavePlayerDataToTextFileThenReload();
         UpdateStartMenu();
         Log.Info("Added " + TEST_COIN + " test coins; the balance is " + GameSession.Instance.PlayerData.Coin.GetValue() + ".");

@@ -273,7 +273,26 @@ public sealed class ResourceDataLoader : PersistentSingleton<ResourceDataLoader>
                 missing.Add("\"" + key + "\"");
             }
         }
-        string? problem = missing.Count == 0 ? null : "it lacks " + string.Join(", ", missing);
+        // The game never stores a count below 0: one that is, is damage, and is recovered like a missing member.
+        var negative = new List<string>();
+        foreach (var (key, count) in new[] { ("coin", record.Coin), ("bestScore", record.BestScore) })
+        {
+            if (report.Assigned.Contains(key) && count.GetValue() < 0)
+            {
+                report.Assigned.Remove(key);
+                negative.Add("\"" + key + "\" " + count.GetValue().ToString(CultureInfo.InvariantCulture));
+            }
+        }
+        var problems = new List<string>();
+        if (missing.Count > 0)
+        {
+            problems.Add("it lacks " + string.Join(", ", missing));
+        }
+        if (negative.Count > 0)
+        {
+            problems.Add("it holds a negative count: " + string.Join(", ", negative));
+        }
+        string? problem = problems.Count == 0 ? null : string.Join("; ", problems);
         return (record, problem, report);
     }
 
