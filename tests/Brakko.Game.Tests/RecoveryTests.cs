@@ -308,6 +308,66 @@ public class RecoveryTests
         }
     }
 
+    public static TheoryData<string> WaysIntoPlay() => new() { "scene by name", "play button", "scene loader", "replay", "next screen", "shop", "game over" };
+
+    [Theory]
+    [MemberData(nameof(WaysIntoPlay))]
+    public void EveryWayIntoPlayOnABrokenInstallShowsTheBrokenInstallScreen(string way)
+    {
+        string assets = Path.Combine(Path.GetTempPath(), "brakko-assets-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(assets);
+        try
+        {
+            foreach (var entry in Directory.EnumerateFileSystemEntries(Path.Combine(AppContext.BaseDirectory, "assets")))
+            {
+                File.CreateSymbolicLink(Path.Combine(assets, Path.GetFileName(entry)), entry);
+            }
+            File.Delete(Path.Combine(assets, "weapon.json"));
+            File.WriteAllText(Path.Combine(assets, "weapon.json"), "{\"listWeaponData\":[]}");
+            using var run = new GameTestRun(beforeBoot: _ => BuiltInAssets.Root = assets);
+            run.Step(2);
+            Assert.Equal(BrokenInstall.SCENE, run.ActiveScene);
+            string message = BrokenInstall.Message;
+            Assert.Contains("lists no weapons", message, StringComparison.Ordinal);
+            switch (way)
+            {
+                case "scene by name":
+                    Scenes.Load(SceneLoader.GAME_SCENE);
+                    break;
+                case "play button":
+                    new SceneObject("Menu").AddComponent<StartMenuUIController>().OnClickBtnStart();
+                    break;
+                case "scene loader":
+                    SceneLoader.Instance.LoadGamePlayScene();
+                    break;
+                case "replay":
+                    Replays.Watch(new ReplayRecord { Seed = 3, StartLevel = 1, Weapon1 = 1, Weapon2 = 33, ScreenWidth = 1080, ScreenHeight = 1920, Frames = 60 },
+                        SceneLoader.START_SCENE);
+                    break;
+                case "next screen":
+                    Scenes.Load(0);
+                    run.Step(2);
+                    SceneLoader.Instance.LoadNextScene();
+                    break;
+                case "shop":
+                    SceneLoader.Instance.LoadGameWeaponShopScene();
+                    break;
+                default:
+                    SceneLoader.Instance.LoadGameOverScene();
+                    break;
+            }
+            run.Step(30);
+            Assert.Equal(BrokenInstall.SCENE, run.ActiveScene);
+            Assert.Equal(message, BrokenInstall.Message);
+            Assert.False(File.Exists(run.PlayerFilePath), "a broken install must not write progress");
+        }
+        finally
+        {
+            BuiltInAssets.Root = Path.Combine(AppContext.BaseDirectory, "assets");
+            Directory.Delete(assets, true);
+        }
+    }
+
     static string FirstWeapon(string text, string member, string value)
     {
         int at = text.IndexOf("\"" + member + "\":", StringComparison.Ordinal);
