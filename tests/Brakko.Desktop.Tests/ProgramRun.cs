@@ -74,17 +74,18 @@ public static class ProgramRun
     /// <paramref name="addDataDir"/> is false). <paramref name="display"/> null runs it with no X display at all.
     /// <paramref name="openAlConfig"/> is OpenAL Soft's configuration; by default sound goes to OpenAL's null output.
     /// <paramref name="prepare"/> may put files into the data folder first; <paramref name="limit"/> replaces the usual
-    /// time limit for long runs; <paramref name="environment"/> adds to the program's environment.</summary>
+    /// time limit for long runs; <paramref name="environment"/> adds to the program's environment; <paramref name="program"/>
+    /// runs another copy of Brakko.dll.</summary>
     public static RunResult Run(IEnumerable<string> args, string? display, string? openAlConfig = null, bool addDataDir = true,
-        Action<string>? prepare = null, TimeSpan? limit = null, IDictionary<string, string>? environment = null)
+        Action<string>? prepare = null, TimeSpan? limit = null, IDictionary<string, string>? environment = null, string? program = null)
     {
-        using var running = Start(args, display, openAlConfig, addDataDir, prepare, limit, environment);
+        using var running = Start(args, display, openAlConfig, addDataDir, prepare, limit, environment, program);
         return running.Finish();
     }
 
     /// <summary>Starts the program as <see cref="Run"/> does and returns at once, so a test can act on its window.</summary>
     public static RunningProgram Start(IEnumerable<string> args, string? display, string? openAlConfig = null, bool addDataDir = true,
-        Action<string>? prepare = null, TimeSpan? limit = null, IDictionary<string, string>? environment = null)
+        Action<string>? prepare = null, TimeSpan? limit = null, IDictionary<string, string>? environment = null, string? program = null)
     {
         string dataDir = Path.Combine(Path.GetTempPath(), "brakko-test-" + Guid.NewGuid().ToString("N")[..12]);
         Directory.CreateDirectory(dataDir);
@@ -102,7 +103,7 @@ public static class ProgramRun
             UseShellExecute = false,
             WorkingDirectory = dataDir,
         };
-        psi.ArgumentList.Add(ProgramDll);
+        psi.ArgumentList.Add(program ?? ProgramDll);
         foreach (var a in args)
         {
             psi.ArgumentList.Add(a);
