@@ -497,9 +497,14 @@ public class DeveloperToolsTests
     [InlineData("oversized")]
     [InlineData("unreachable")]
     [InlineData("empty")]
+    [InlineData("half a character")]
     public void AFailedRemoteParametersLoadLogsEndsLoadingAndKeepsTheRecord(string failure)
     {
         using var dev = FailingServer(failure);
+        if (failure == "half a character")
+        {
+            dev.Server.Set("basic_parameters.json", TestResponse.Ok("{\"stepHealth\":7,\"\\udc00\":1}"));
+        }
         if (failure == "oversized")
         {
             dev.Server.Set("basic_parameters.json", TestResponse.Ok(RemoteParameters.Insert(1, new string(' ', 1024 * 1024))));

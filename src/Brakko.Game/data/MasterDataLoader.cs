@@ -65,6 +65,11 @@ public sealed class MasterDataLoader : Component
             {
                 failure = "cannot read " + masterDataUrl + ": " + e.Message;
             }
+            catch (InvalidOperationException e)
+            {
+                // A key escaped as half a character.
+                failure = "cannot read " + masterDataUrl + ": " + e.Message;
+            }
         }
         LoadFailure = failure;
         masterDataOnLoading = false;
