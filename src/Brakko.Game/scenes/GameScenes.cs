@@ -25,7 +25,8 @@ public static class GameScenes
         {
             return scene;
         }
-        var loader = ResourceDataLoader.CurrentInstance;
+        // The loader that lives across screens; a copy that removed itself leaves the known instance unset.
+        var loader = ResourceDataLoader.CurrentInstance ?? SceneObject.FindObjectOfType<ResourceDataLoader>();
         if (loader == null || !loader.IsDataInitialized())
         {
             if (scene == SceneLoader.START_SCENE)
@@ -33,7 +34,10 @@ public static class GameScenes
                 return scene;
             }
             loader = ResourceDataLoader.Instance;
-            loader.LoadData();
+            if (!loader.IsDataInitialized())
+            {
+                loader.LoadData();
+            }
         }
         if (loader.InstallProblem == null)
         {
