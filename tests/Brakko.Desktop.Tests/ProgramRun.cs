@@ -75,11 +75,13 @@ public static class ProgramRun
     /// <paramref name="openAlConfig"/> is OpenAL Soft's configuration; by default sound goes to OpenAL's null output.
     /// <paramref name="prepare"/> may put files into the data folder first; <paramref name="limit"/> replaces the usual
     /// time limit for long runs; <paramref name="environment"/> adds to the program's environment; <paramref name="user"/>
-    /// runs it as that user id (and group id) instead of ours, which needs the administrator.</summary>
+    /// runs it as that user id (and group id) instead of ours, which needs the administrator; <paramref name="program"/>
+    /// runs another copy of Brakko.dll.</summary>
     public static RunResult Run(IEnumerable<string> args, string? display, string? openAlConfig = null, bool addDataDir = true,
-        Action<string>? prepare = null, TimeSpan? limit = null, IDictionary<string, string>? environment = null, int? user = null)
+        Action<string>? prepare = null, TimeSpan? limit = null, IDictionary<string, string>? environment = null, int? user = null,
+        string? program = null)
     {
-        using var running = Start(args, display, openAlConfig, addDataDir, prepare, limit, environment, user);
+        using var running = Start(args, display, openAlConfig, addDataDir, prepare, limit, environment, user, program: program);
         return running.Finish();
     }
 
@@ -88,7 +90,7 @@ public static class ProgramRun
     /// env with its options.</summary>
     public static RunningProgram Start(IEnumerable<string> args, string? display, string? openAlConfig = null, bool addDataDir = true,
         Action<string>? prepare = null, TimeSpan? limit = null, IDictionary<string, string>? environment = null, int? user = null,
-        IReadOnlyList<string>? launcher = null)
+        IReadOnlyList<string>? launcher = null, string? program = null)
     {
         string dataDir = Path.Combine(Path.GetTempPath(), "brakko-test-" + Guid.NewGuid().ToString("N")[..12]);
         Directory.CreateDirectory(dataDir);
@@ -125,7 +127,7 @@ public static class ProgramRun
             }
             psi.ArgumentList.Add(DotnetHost());
         }
-        psi.ArgumentList.Add(ProgramDll);
+        psi.ArgumentList.Add(program ?? ProgramDll);
         foreach (var a in args)
         {
             psi.ArgumentList.Add(a);

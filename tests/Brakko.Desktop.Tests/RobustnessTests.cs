@@ -117,6 +117,81 @@ public sealed class RobustnessTests
         }
     }
 
+    /// <summary>A copy of the built program whose weapon catalogue holds <paramref name="catalogue"/>; the rest is linked.</summary>
+    static string ProgramWithCatalogue(byte[] catalogue)
+    {
+        string from = Path.GetDirectoryName(ProgramRun.ProgramDll)!;
+        string to = TempFile("program");
+        Directory.CreateDirectory(to);
+        foreach (var file in Directory.GetFiles(from))
+        {
+            File.Copy(file, Path.Combine(to, Path.GetFileName(file)));
+        }
+        foreach (var dir in Directory.GetDirectories(from))
+        {
+            if (Path.GetFileName(dir) != "assets")
+            {
+                Directory.CreateSymbolicLink(Path.Combine(to, Path.GetFileName(dir)), dir);
+            }
+        }
+        string assets = Path.Combine(to, "assets");
+        Directory.CreateDirectory(assets);
+        foreach (var entry in Directory.EnumerateFileSystemEntries(Path.Combine(from, "assets")))
+        {
+            if (Path.GetFileName(entry) != "weapon.json")
+            {
+                File.CreateSymbolicLink(Path.Combine(assets, Path.GetFileName(entry)), entry);
+            }
+        }
+        File.WriteAllBytes(Path.Combine(assets, "weapon.json"), catalogue);
+        return to;
+    }
+
+    public static TheoryData<string, string, string> BrokenCatalogues() => new()
+    {
+        { "empty list", "--start-scene 1_Game", "lists no weapons" },
+        { "not JSON", "--start-scene 1_Game", "is not valid JSON" },
+        { "UTF-16", "--start-scene 1_Game", "is not valid JSON" },
+        { "empty list", "--start-scene 4_Weapon_Shopping", "lists no weapons" },
+        { "empty list", "--replay", "lists no weapons" },
+    };
+
+    /// <summary>However the program is told to go into play, a broken catalogue gives the broken-install screen, a clean exit
+    /// and no progress written.</summary>
+    [WindowTheory]
+    [MemberData(nameof(BrokenCatalogues))]
+    public void EveryWayIntoPlayWithABrokenCatalogueShowsTheBrokenInstallScreen(string fault, string how, string expected)
+    {
+        string shipped = File.ReadAllText(Path.Combine(Path.GetDirectoryName(ProgramRun.ProgramDll)!, "assets", "weapon.json"));
+        byte[] catalogue = fault switch
+        {
+            "empty list" => System.Text.Encoding.UTF8.GetBytes("{\"listWeaponData\":[]}"),
+            "not JSON" => System.Text.Encoding.UTF8.GetBytes(shipped[..(shipped.Length / 2)]),
+            _ => [.. System.Text.Encoding.Unicode.GetPreamble(), .. System.Text.Encoding.Unicode.GetBytes(shipped)],
+        };
+        string program = ProgramWithCatalogue(catalogue);
+        string replay = TempFile("replay") + ".txt";
+        File.WriteAllText(replay, new Brakko.Game.ReplayRecord { Seed = 5, StartLevel = 1, Weapon1 = 1, Weapon2 = 33, ScreenWidth = 540, ScreenHeight = 960, Frames = 60 }.ToText());
+        try
+        {
+            var args = new List<string> { "--size", "540x960", "--exit-after-frames", "40" };
+            args.AddRange(how == "--replay" ? ["--replay", replay] : how.Split(' '));
+            using var run = ProgramRun.Run(args, XDisplay.Get(), program: Path.Combine(program, "Brakko.dll"), limit: TimeSpan.FromSeconds(60));
+            Assert.True(run.ExitCode == 0, "expected exit code 0\n" + run.Describe());
+            string log = File.ReadAllText(Path.Combine(run.DataDir, "brakko.log"));
+            Assert.Contains("Broken install: ", log);
+            Assert.Contains(expected, log);
+            Assert.Contains("'Broken_Install' is built in its place.", log);
+            Assert.DoesNotContain("Unhandled", log);
+            Assert.False(File.Exists(Path.Combine(run.DataDir, "player_data")), "a broken install must not write progress");
+        }
+        finally
+        {
+            Directory.Delete(program, true);
+            File.Delete(replay);
+        }
+    }
+
     /// <summary>Many short runs side by side (load makes a stuck teardown likelier): every one ends, cleanly, in time.</summary>
     [WindowFact]
     public void ShortWindowRunsAllExit()

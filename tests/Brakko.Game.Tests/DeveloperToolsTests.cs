@@ -125,7 +125,7 @@ public class DeveloperToolsTests
     {
         { "404", "HTTP 404" },
         { "500", "HTTP 500" },
-        { "garbage", "not valid JSON" },
+        { "garbage", "not UTF-8 text" },
         { "wrong-shape", "lists no weapons" },
         { "oversized", "larger than 1048576 bytes" },
         { "oversized-unannounced", "larger than 1048576 bytes" },
@@ -247,10 +247,191 @@ public class DeveloperToolsTests
         Assert.True(dev.Download.DownloadNewData());
 
         Assert.Equal(RemoteWeapons, File.ReadAllText(Path.Combine(dev.SourceAssets, "weapon.json")));
-        Assert.Equal(RemoteWeapons, File.ReadAllText(Path.Combine(dev.AssetsRoot, "weapon.json")));
+        // The program's own folder is never written; the session plays with the checked download.
+        Assert.Equal(ShippedWeapons, File.ReadAllText(Path.Combine(dev.AssetsRoot, "weapon.json")));
         Assert.Equal("Remote Star", FirstWeaponName());
         Assert.Single(Directory.GetFiles(dev.SourceAssets));
         Assert.Equal(1, dev.Server.Requests);
+    }
+
+    [Fact]
+    public void AnInstalledProgramRefusesToRefreshItsCatalogueAndWritesNothing()
+    {
+        using var dev = new DevToolsRun();
+        dev.Server.Set("weapon.json", TestResponse.Ok(RemoteWeapons));
+        MasterDataDownloadRuntime.Path = null;
+        var weapons = GameSession.Instance.WeaponDataList;
+        var program = Directory.GetFiles(dev.AssetsRoot).Order().Select(f => (f, File.ReadAllText(f))).ToList();
+        Log.CaptureLines(true);
+        try
+        {
+            Assert.False(dev.Download.DownloadNewData());
+            Assert.Contains(Log.Captured!, l => l.StartsWith("Refused to refresh the weapon catalogue: this is an installed program", StringComparison.Ordinal));
+        }
+        finally
+        {
+            Log.CaptureLines(false);
+        }
+        Assert.Equal(0, dev.Server.Requests);
+        Assert.Equal(program, Directory.GetFiles(dev.AssetsRoot).Order().Select(f => (f, File.ReadAllText(f))).ToList());
+        Assert.Same(weapons, GameSession.Instance.WeaponDataList);
+    }
+
+    static string WithWeapons(Action<System.Text.Json.Nodes.JsonArray> change)
+    {
+        var doc = System.Text.Json.Nodes.JsonNode.Parse(RemoteWeapons)!;
+        change(doc["listWeaponData"]!.AsArray());
+        return doc.ToJsonString();
+    }
+
+    static string WithParameters(Action<System.Text.Json.Nodes.JsonObject> change)
+    {
+        var doc = System.Text.Json.Nodes.JsonNode.Parse(RemoteParameters)!.AsObject();
+        change(doc);
+        return doc.ToJsonString();
+    }
+
+    static byte[] Utf16(string text) => [.. Encoding.Unicode.GetPreamble(), .. Encoding.Unicode.GetBytes(text)];
+
+    /// <summary>Documents that are well formed or nearly so but that the game cannot play with; the reason logged.</summary>
+    public static TheoryData<string, string, string> Unplayable() => new()
+    {
+        { "weapon.json", "utf-16", "it is UTF-16 text, not UTF-8" },
+        { "weapon.json", "stray-byte", "it is not UTF-8 text" },
+        { "weapon.json", "lone-surrogate", "text that is not valid Unicode" },
+        { "weapon.json", "negative-amount", "weapon id 1: \"amount\" is -5" },
+        { "weapon.json", "no-refill-delay", "\"delayRefill\" is 0" },
+        { "weapon.json", "path-picture", "\"imageSource\" \"../../../etc/passwd\" is not a plain picture name" },
+        { "weapon.json", "unknown-picture", "\"imageSource\" \"weapon_999\" is not a picture the game has" },
+        { "weapon.json", "no-starters", "it lacks weapon id 1" },
+        { "weapon.json", "twice", "weapon id 2 is listed twice" },
+        { "basic_parameters.json", "utf-16", "it is UTF-16 text, not UTF-8" },
+        { "basic_parameters.json", "no-wait", "\"waitSecondThenMove\" is 0" },
+        { "basic_parameters.json", "negative-step", "\"stepHealth\" is -5" },
+        { "basic_parameters.json", "lacks-played", "\"speedMoveLine\" is not given" },
+        { "basic_parameters.json", "negative-unplayed", "\"kunaiAmount\" is -5" },
+    };
+
+    static byte[] UnplayableBody(string doc, string kind) => (doc, kind) switch
+    {
+        ("weapon.json", "utf-16") => Utf16(RemoteWeapons),
+        ("weapon.json", "stray-byte") => [.. Encoding.UTF8.GetBytes(RemoteWeapons[..40]), 0xC0, .. Encoding.UTF8.GetBytes(RemoteWeapons[40..])],
+        ("weapon.json", "lone-surrogate") => Encoding.UTF8.GetBytes(RemoteWeapons.Replace("\"Remote Star\"", "\"Remote \\ud800Star\"")),
+        ("weapon.json", "negative-amount") => Encoding.UTF8.GetBytes(WithWeapons(l => l[0]!["amount"] = -5)),
+        ("weapon.json", "no-refill-delay") => Encoding.UTF8.GetBytes(WithWeapons(l => l[3]!["delayRefill"] = 0)),
+        ("weapon.json", "path-picture") => Encoding.UTF8.GetBytes(WithWeapons(l => l[5]!["imageSource"] = "../../../etc/passwd")),
+        ("weapon.json", "unknown-picture") => Encoding.UTF8.GetBytes(WithWeapons(l => l[5]!["imageSource"] = "weapon_999")),
+        ("weapon.json", "no-starters") => Encoding.UTF8.GetBytes(WithWeapons(l =>
+        {
+            foreach (var w in l.Where(w => (int)w!["id"]! is 1 or 33).ToList())
+            {
+                l.Remove(w);
+            }
+        })),
+        ("weapon.json", "twice") => Encoding.UTF8.GetBytes(WithWeapons(l => l.Add(l[1]!.DeepClone()))),
+        ("basic_parameters.json", "utf-16") => Utf16(RemoteParameters),
+        ("basic_parameters.json", "no-wait") => Encoding.UTF8.GetBytes(WithParameters(p => p["waitSecondThenMove"] = 0)),
+        ("basic_parameters.json", "negative-step") => Encoding.UTF8.GetBytes(WithParameters(p => p["stepHealth"] = -5)),
+        ("basic_parameters.json", "lacks-played") => Encoding.UTF8.GetBytes(WithParameters(p => p.Remove("speedMoveLine"))),
+        ("basic_parameters.json", "negative-unplayed") => Encoding.UTF8.GetBytes(WithParameters(p => p["kunaiAmount"] = -5)),
+        _ => throw new ArgumentException(kind),
+    };
+
+    [Theory]
+    [MemberData(nameof(Unplayable))]
+    public void ADocumentTheGameCannotPlayWithIsRefusedAndTheOtherStillLoads(string doc, string kind, string why)
+    {
+        using var dev = new DevToolsRun();
+        dev.Server.Set("weapon.json", TestResponse.Ok(RemoteWeapons));
+        dev.Server.Set("basic_parameters.json", TestResponse.Ok(RemoteParameters));
+        dev.Server.Set(doc, new TestResponse(200, UnplayableBody(doc, kind)));
+        var weapons = GameSession.Instance.WeaponDataList;
+        var parameters = GameSession.Instance.ParameterData;
+        Log.CaptureLines(true);
+        try
+        {
+            dev.Debug.DownloadDataFromServer();
+            dev.StepUntil(() => !dev.Debug.IsDownloading);
+            Assert.Contains(Log.Captured!, l => l.StartsWith("Refused the download of " + dev.Server.BaseUrl + doc + ": ", StringComparison.Ordinal) &&
+                l.Contains(why, StringComparison.Ordinal));
+        }
+        finally
+        {
+            Log.CaptureLines(false);
+        }
+        Assert.False(File.Exists(Path.Combine(dev.DataFolder, doc)));
+        if (doc == "weapon.json")
+        {
+            Assert.Same(weapons, GameSession.Instance.WeaponDataList);
+            Assert.Equal(7, GameSession.Instance.ParameterData.stepHealth);
+        }
+        else
+        {
+            Assert.Same(parameters, GameSession.Instance.ParameterData);
+            Assert.Equal("Remote Star", FirstWeaponName());
+        }
+
+        if (doc != "weapon.json")
+        {
+            return;
+        }
+        // The refresh of the built-in catalogue refuses it too, and the game still starts a game with its catalogue.
+        string source = File.ReadAllText(Path.Combine(dev.SourceAssets, "weapon.json"));
+        Log.CaptureLines(true);
+        try
+        {
+            Assert.False(dev.Download.DownloadNewData());
+            Assert.Contains(Log.Captured!, l => l.StartsWith("Failed to refresh the weapon catalogue", StringComparison.Ordinal) && l.Contains(why, StringComparison.Ordinal));
+        }
+        finally
+        {
+            Log.CaptureLines(false);
+        }
+        Assert.Equal(source, File.ReadAllText(Path.Combine(dev.SourceAssets, "weapon.json")));
+        Assert.Single(Directory.GetFiles(dev.SourceAssets));
+        dev.Run.GoTo(SceneLoader.GAME_SCENE);
+        dev.Run.Step(30);
+        Assert.Equal(SceneLoader.GAME_SCENE, dev.Run.ActiveScene);
+    }
+
+    static string PropertyName(string member) => member == "shurikenDamage" ? "ShurikenDame" : char.ToUpperInvariant(member[0]) + member[1..];
+
+    [Theory]
+    [InlineData("partial")]
+    [InlineData("property-names")]
+    public void APartialOrPropertyNamedParametersDocumentIsSavedAndBothDocumentsLoad(string kind)
+    {
+        using var dev = new DevToolsRun();
+        string parameters = WithParameters(p =>
+        {
+            p["shurikenDamage"] = 5;
+            if (kind == "partial")
+            {
+                // What play does not use may be left out; it keeps its constructed value.
+                p.Remove("pointPerBlock");
+                p.Remove("coinPlus");
+                p.Remove("bulletPerShoot");
+                return;
+            }
+            foreach (var (key, value) in p.ToList())
+            {
+                p.Remove(key);
+                p[PropertyName(key)] = value!.DeepClone();
+            }
+        });
+        Assert.Equal(kind == "property-names", parameters.Contains("\"ShurikenDame\":5", StringComparison.Ordinal));
+        dev.Server.Set("weapon.json", TestResponse.Ok(RemoteWeapons));
+        dev.Server.Set("basic_parameters.json", TestResponse.Ok(parameters));
+
+        dev.Debug.DownloadDataFromServer();
+        dev.StepUntil(() => !dev.Debug.IsDownloading);
+
+        Assert.Equal(parameters, File.ReadAllText(Path.Combine(dev.DataFolder, "basic_parameters.json")));
+        Assert.Equal(RemoteWeapons, File.ReadAllText(Path.Combine(dev.DataFolder, "weapon.json")));
+        var loaded = GameSession.Instance.ParameterData;
+        Assert.Equal((7, 5, 0.4f), (loaded.stepHealth, loaded.shurikenDamage, loaded.speedMoveLine));
+        Assert.Equal(kind == "partial" ? 0 : 10, loaded.pointPerBlock);
+        Assert.Equal("Remote Star", FirstWeaponName());
     }
 
     [Theory]
@@ -343,12 +524,22 @@ public class DeveloperToolsTests
     [InlineData("oversized")]
     [InlineData("unreachable")]
     [InlineData("lone-surrogate")]
-    public void AFailedRemoteParametersLoadLogsAndKeepsWaiting(string failure)
+    [InlineData("empty")]
+    [InlineData("half a character")]
+    public void AFailedRemoteParametersLoadLogsEndsLoadingAndKeepsTheRecord(string failure)
     {
         using var dev = FailingServer(failure);
+        if (failure == "half a character")
+        {
+            dev.Server.Set("basic_parameters.json", TestResponse.Ok("{\"stepHealth\":7,\"\\udc00\":1}"));
+        }
         if (failure == "oversized")
         {
             dev.Server.Set("basic_parameters.json", TestResponse.Ok(RemoteParameters.Insert(1, new string(' ', 1024 * 1024))));
+        }
+        if (failure == "empty")
+        {
+            dev.Server.Set("basic_parameters.json", TestResponse.Ok(""));
         }
         var record = dev.Remote.masterData;
         Log.CaptureLines(true);
@@ -362,7 +553,8 @@ public class DeveloperToolsTests
         {
             Log.CaptureLines(false);
         }
-        Assert.True(dev.Remote.masterDataOnLoading);
+        Assert.False(dev.Remote.masterDataOnLoading);
+        Assert.NotNull(dev.Remote.LoadFailure);
         Assert.Same(record, dev.Remote.masterData);
     }
 

@@ -179,6 +179,39 @@ public class RecoveryTests
         }
     }
 
+    [Theory]
+    [InlineData("[]", "9", "17")]
+    [InlineData("[2]", "9", "34")]
+    [InlineData("[2,34]", "1", "33")]
+    public void ASlotRepairWithTheStarterWeaponNotOwnedLeavesTheSlotEmptyAndOwnsNothingNew(string owned, string slot1, string slot2)
+    {
+        string file = Good.Replace("\"weaponUnlockId\":[1,33,2]", "\"weaponUnlockId\":" + owned)
+            .Replace("\"weaponSlot1Id\":2,\"weaponSlot2Id\":33", "\"weaponSlot1Id\":" + slot1 + ",\"weaponSlot2Id\":" + slot2);
+        var ownedIds = System.Text.Json.JsonSerializer.Deserialize<List<int>>(owned)!;
+        Log.CaptureLines(true);
+        try
+        {
+            using var run = new GameTestRun(beforeBoot: r => File.WriteAllText(r.PlayerFilePath, file));
+            int expected2 = ownedIds.Contains(int.Parse(slot2, System.Globalization.CultureInfo.InvariantCulture)) ? int.Parse(slot2, System.Globalization.CultureInfo.InvariantCulture) : 0;
+            Assert.Equal((0, expected2), (run.Player.WeaponSlotId1, run.Player.WeaponSlotId2));
+            Assert.Equal(ownedIds, run.Player.WeaponUnlockedId);
+            Assert.Contains(Log.Captured!, l => l.StartsWith("Carried weapon slot 1 named weapon id " + slot1, StringComparison.Ordinal) &&
+                l.Contains("it is left empty, since weapon id 1 is not owned either", StringComparison.Ordinal));
+            run.GoTo(SceneLoader.WEAPON_SHOP_SCENE);
+            run.Step(30);
+            run.GoTo(SceneLoader.GAME_SCENE);
+            run.Step(30);
+            run.GoTo(SceneLoader.START_SCENE);
+            ResourceDataLoader.Instance.SavePlayerDataToTextFileThenReload();
+            Assert.Equal(ownedIds, run.Player.WeaponUnlockedId);
+            Assert.Contains("\"weaponUnlockId\":" + owned + ",", File.ReadAllText(run.PlayerFilePath), StringComparison.Ordinal);
+        }
+        finally
+        {
+            Log.CaptureLines(false);
+        }
+    }
+
     [Fact]
     public void ADamagedSettingsStoreIsKeptAsideAndItsGoodLinesStay()
     {
@@ -267,6 +300,66 @@ public class RecoveryTests
             Assert.Equal(BrokenInstall.SCENE, run.ActiveScene);
             Assert.False(File.Exists(run.PlayerFilePath), "a broken install must not write progress");
             return BrokenInstall.Message;
+        }
+        finally
+        {
+            BuiltInAssets.Root = Path.Combine(AppContext.BaseDirectory, "assets");
+            Directory.Delete(assets, true);
+        }
+    }
+
+    public static TheoryData<string> WaysIntoPlay() => new() { "scene by name", "play button", "scene loader", "replay", "next screen", "shop", "game over" };
+
+    [Theory]
+    [MemberData(nameof(WaysIntoPlay))]
+    public void EveryWayIntoPlayOnABrokenInstallShowsTheBrokenInstallScreen(string way)
+    {
+        string assets = Path.Combine(Path.GetTempPath(), "brakko-assets-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(assets);
+        try
+        {
+            foreach (var entry in Directory.EnumerateFileSystemEntries(Path.Combine(AppContext.BaseDirectory, "assets")))
+            {
+                File.CreateSymbolicLink(Path.Combine(assets, Path.GetFileName(entry)), entry);
+            }
+            File.Delete(Path.Combine(assets, "weapon.json"));
+            File.WriteAllText(Path.Combine(assets, "weapon.json"), "{\"listWeaponData\":[]}");
+            using var run = new GameTestRun(beforeBoot: _ => BuiltInAssets.Root = assets);
+            run.Step(2);
+            Assert.Equal(BrokenInstall.SCENE, run.ActiveScene);
+            string message = BrokenInstall.Message;
+            Assert.Contains("lists no weapons", message, StringComparison.Ordinal);
+            switch (way)
+            {
+                case "scene by name":
+                    Scenes.Load(SceneLoader.GAME_SCENE);
+                    break;
+                case "play button":
+                    new SceneObject("Menu").AddComponent<StartMenuUIController>().OnClickBtnStart();
+                    break;
+                case "scene loader":
+                    SceneLoader.Instance.LoadGamePlayScene();
+                    break;
+                case "replay":
+                    Replays.Watch(new ReplayRecord { Seed = 3, StartLevel = 1, Weapon1 = 1, Weapon2 = 33, ScreenWidth = 1080, ScreenHeight = 1920, Frames = 60 },
+                        SceneLoader.START_SCENE);
+                    break;
+                case "next screen":
+                    Scenes.Load(0);
+                    run.Step(2);
+                    SceneLoader.Instance.LoadNextScene();
+                    break;
+                case "shop":
+                    SceneLoader.Instance.LoadGameWeaponShopScene();
+                    break;
+                default:
+                    SceneLoader.Instance.LoadGameOverScene();
+                    break;
+            }
+            run.Step(30);
+            Assert.Equal(BrokenInstall.SCENE, run.ActiveScene);
+            Assert.Equal(message, BrokenInstall.Message);
+            Assert.False(File.Exists(run.PlayerFilePath), "a broken install must not write progress");
         }
         finally
         {

@@ -188,6 +188,49 @@ public class ReplayTests
     }
 
     [Fact]
+    public void AVideoAskedForBeforeAReplayIsOfferedAgainAfter120SecondsOfThePlayersTime()
+    {
+        using var run = Start(1, 33);
+        run.GoTo(SceneLoader.GAME_SCENE);
+        PlayUntilOver(run);
+        Assert.True(run.StepUntil(() => run.ActiveScene == SceneLoader.GAME_OVER_SCENE, 60));
+        // The clock reads far from 0 when the video is asked for, so a kept time on the wrong clock shows.
+        run.StepSeconds(40f);
+        AdManager.Instance.RequestMovieAdIfNeed();
+        Assert.False(run.Session.CanOfferVideoReward);
+
+        float elapsed = 0f;
+        void Step()
+        {
+            run.Step();
+            elapsed += GameTime.UnscaledDeltaTime;
+        }
+        Step();
+        GameOverUIController.Instance!.WatchReplay();
+        while (!Replays.Watching || Replays.HasPending)
+        {
+            Step();
+        }
+        while (Replays.Watching)
+        {
+            Step();
+        }
+        while (run.ActiveScene != SceneLoader.GAME_OVER_SCENE)
+        {
+            Step();
+        }
+        Assert.InRange(elapsed, 1f, 119f);
+        while (!run.Session.CanOfferVideoReward)
+        {
+            Assert.True(elapsed < 121f, "still held back after " + elapsed.ToString(CultureInfo.InvariantCulture) + " s");
+            Step();
+        }
+        Assert.InRange(elapsed, 120f - 0.001f, 120f + GameTime.MaxFrame);
+        run.GoTo(SceneLoader.START_SCENE);
+        Assert.True(SceneObject.FindObjectOfType<StartMenuUIController>()!.btnRewardVideo!.ActiveSelf);
+    }
+
+    [Fact]
     public void EscapeLeavesAReplayAndTheBestGameIsKeptOverALowerOne()
     {
         using var run = Start(1, 33);

@@ -51,16 +51,18 @@ public class StartMenuTests
     [Theory]
     [InlineData(40, 40, 40, 39)] // at the top plus is blocked, minus steps down
     [InlineData(1, 40, 2, 1)] // at the bottom minus is blocked, plus steps up
-    [InlineData(50, 40, 50, 49)] // a stored level above the highest is shown as it is; plus is blocked, minus works
+    [InlineData(50, 40, 40, 39)] // a stored level above the highest is brought down to it; plus is blocked, minus works
+    [InlineData(-5, 40, 2, 1)] // one below 1 starts at 1
     public void ThePickerStaysBetweenOneAndTheHighestLevel(int stored, int highest, int afterPlus, int afterMinus)
     {
         using var run = Menu(stored, highest);
         var menu = Controller;
-        Assert.Equal(stored, menu.currentLevel);
-        Assert.Equal(stored.ToString(), menu.startLevelText!.Text);
+        int shown = Math.Clamp(stored, 1, highest);
+        Assert.Equal(shown, menu.currentLevel);
+        Assert.Equal(shown.ToString(), menu.startLevelText!.Text);
         menu.OnBtnPlusClick();
         Assert.Equal(afterPlus, menu.currentLevel);
-        menu.currentLevel = stored;
+        menu.currentLevel = shown;
         menu.OnBtnMinusClick();
         Assert.Equal(afterMinus, menu.currentLevel);
         Assert.Equal(afterMinus.ToString(), menu.startLevelText.Text);

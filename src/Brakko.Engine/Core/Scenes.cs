@@ -27,6 +27,10 @@ public static class Scenes
 
     public static string? PendingLoad => pending;
 
+    /// <summary>Asked for the screen to build in place of the one requested, just before it is built, whichever way it
+    /// was requested; a name that is not registered keeps the requested screen.</summary>
+    public static Func<string, string>? Redirect { get; set; }
+
     /// <summary>Adds a screen at the end of the build order (or gives a registered one a new builder).</summary>
     public static void Register(string name, Action build) => Add(name, build, true);
 
@@ -99,6 +103,7 @@ public static class Scenes
         buildOrder.Clear();
         pending = null;
         Loaded = null;
+        Redirect = null;
     }
 
     /// <summary>Replaces the scene now (end of frame): the old scene's objects are destroyed, survivors stay.</summary>
@@ -111,6 +116,12 @@ public static class Scenes
         }
         string name = pending;
         pending = null;
+        string? instead = Redirect?.Invoke(name);
+        if (instead != null && instead != name && IndexOf(instead) >= 0)
+        {
+            Log.Info("Scene '" + name + "' was asked for; '" + instead + "' is built in its place.");
+            name = instead;
+        }
         int index = IndexOf(name);
         var old = Runtime.Active;
         foreach (var root in old.roots.ToArray())

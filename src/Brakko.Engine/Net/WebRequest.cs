@@ -52,6 +52,9 @@ public sealed class WebRequest
     /// <summary>The body decoded as UTF-8; null when the request failed.</summary>
     public string? Text { get; private set; }
 
+    /// <summary>The response body as it came, for callers that check its encoding themselves; null when the request failed.</summary>
+    public byte[]? Data { get; private set; }
+
     /// <summary>Starts a GET of the address. Certificates are checked by the platform's standard validation.</summary>
     public static WebRequest Get(string url, int maxBytes = DefaultMaxBytes)
     {
@@ -73,12 +76,13 @@ public sealed class WebRequest
         {
             using var body = new MemoryStream();
             int code = await WebTransfer.FetchAsync(shared.Value, uri, body, MaxBytes, cancel.Token).ConfigureAwait(false);
-            string text = new UTF8Encoding(false, false).GetString(body.GetBuffer(), 0, (int)body.Length);
+            byte[] data = body.ToArray();
+            string text = new UTF8Encoding(false, false).GetString(data);
             if (text.Length > 0 && text[0] == '\uFEFF')
             {
                 text = text[1..];
             }
-            Finish(code, false, null, text);
+            Finish(code, false, null, text, data);
         }
         catch (WebTransferException e)
         {
@@ -91,8 +95,9 @@ public sealed class WebRequest
         }
     }
 
-    void Finish(int code, bool network, string? error, string? text)
+    void Finish(int code, bool network, string? error, string? text, byte[]? data = null)
     {
+        Data = data;
         ResponseCode = code;
         IsNetworkError = network;
         Error = error;

@@ -22,7 +22,7 @@ public sealed class ViewVideoController : Component
     {
         var session = GameSession.Instance;
         var coin = session.PlayerData.Coin;
-        coin.SetValue(coin.GetValue() + TEST_COIN);
+        coin.SetValue(Counts.Add(coin.GetValue(), TEST_COIN));
         var loader = ResourceDataLoader.Instance;
         loader.SavePlayerDataToTextFile();
         loader.LoadPlayerData();

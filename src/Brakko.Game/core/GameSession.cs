@@ -108,7 +108,7 @@ public sealed class GameSession : PersistentSingleton<GameSession>
         analyticsInitialized = true;
     }
 
-    public void IncreaseCurrentScore(int score) => currentScore += score;
+    public void IncreaseCurrentScore(int score) => currentScore = Counts.Add(currentScore, score);
 
     public void ResetCurrentScore() => currentScore = 0;
 
@@ -164,13 +164,13 @@ public sealed class GameSession : PersistentSingleton<GameSession>
         int c = playerData.Coin.GetValue();
         if (label != null)
         {
-            ShowCoinCountUp(c, c + VIDEO_REWARD_COIN, label);
+            ShowCoinCountUp(c, Counts.Add(c, VIDEO_REWARD_COIN), label);
         }
         else
         {
             Log.Warning("No \"Coin Score Text\" label to count the video reward up on.");
         }
-        playerData.Coin.SetValue(c + VIDEO_REWARD_COIN);
+        playerData.Coin.SetValue(Counts.Add(c, VIDEO_REWARD_COIN));
         playerData.ViewVideoReward += 1;
         string today = DateTime.Today.ToString(CultureInfo.CurrentCulture);
         if (playerData.LastLogin != today)

@@ -106,6 +106,9 @@ public static class Replays
             var r = pending;
             pending = null;
             Watched = r;
+            // The clock restarts first, so the kept time of the last video request counts on the clock the player
+            // comes back to.
+            RestartClock(session);
             saved = new Snapshot(session.CurrentScore, session.CurrentCoin, session.StartLevel, session.BackScreen,
                 session.WeaponBackScene, session.TimeSinceWatchVideoAds, session.DailyGame);
             SettingsStore.Frozen = true;
@@ -117,7 +120,6 @@ public static class Replays
             InputReplay.MatchScreen(r.ScreenWidth, r.ScreenHeight);
             seed = r.Seed;
             Seed(seed);
-            RestartClock(session);
             InputReplay.StartPlayback(r.Events);
             Log.Info("Watching a replay: seed " + N(seed) + ", level " + N(r.StartLevel) + ", " + N(r.Events.Count) + " inputs.");
             return;

@@ -37,7 +37,7 @@ public sealed class DebugController : Component
     public void AddTestCoin()
     {
         var coin = GameSession.Instance.PlayerData.Coin;
-        coin.SetValue(unchecked(coin.GetValue() + TEST_COIN));
+        coin.SetValue(Counts.Add(coin.GetValue(), TEST_COIN));
         ResourceDataLoader.Instance.SavePlayerDataToTextFileThenReload();
         UpdateStartMenu();
         Log.Info("Added " + TEST_COIN + " test coins; the balance is " + GameSession.Instance.PlayerData.Coin.GetValue() + ".");
@@ -68,19 +68,19 @@ public sealed class DebugController : Component
         yield return CoDownloadFile(masterDataInfo.BaseUrl + weaponFile, weaponFile);
         yield return CoDownloadFile(masterDataInfo.BaseUrl + paramFile, paramFile);
 
+        // Each copy stands on its own: one that cannot be used leaves the other to load.
         var parameters = ReadPersistentCopy<MasterData>(paramFile);
-        if (parameters == null)
+        if (parameters != null)
         {
-            yield break;
+            GameSession.Instance.ParameterData = parameters;
+            Log.Info("The session now plays with the downloaded " + paramFile + ".");
         }
-        GameSession.Instance.ParameterData = parameters;
         var weapons = ReadPersistentCopy<WeaponDataList>(weaponFile);
-        if (weapons == null)
+        if (weapons != null)
         {
-            yield break;
+            loader.UseCatalogue(weapons);
+            Log.Info("The session now plays with the downloaded " + weaponFile + ".");
         }
-        GameSession.Instance.WeaponDataList = weapons;
-        Log.Info("The session now plays with the downloaded " + paramFile + " and " + weaponFile + ".");
     }
 
     IEnumerator CoDownloadFile(string _path, string _fileName)
@@ -97,18 +97,25 @@ public sealed class DebugController : Component
             Log.Info(request.Error);
             yield break;
         }
-        string? problem = _fileName == masterDataInfo.WeaponDataUrl + ".json"
-            ? DownloadedDocument.ProblemOf<WeaponDataList>(request.Text)
-            : DownloadedDocument.ProblemOf<MasterData>(request.Text);
+        string? text;
+        string? problem;
+        if (_fileName == masterDataInfo.WeaponDataUrl + ".json")
+        {
+            DownloadedDocument.Check<WeaponDataList>(request.Data, out text, out problem);
+        }
+        else
+        {
+            DownloadedDocument.Check<MasterData>(request.Data, out text, out problem);
+        }
         if (problem != null)
         {
             Log.Error("Refused the download of " + _path + ": " + problem + ". Nothing was saved.");
             yield break;
         }
         string? target = FileUtil.GetFilePath4AppData(_fileName, false);
-        FileUtil.SaveFile(target, request.Text!);
+        FileUtil.SaveFile(target, text!);
         // The save logs its own failure; only a copy that reads back whole is reported as saved.
-        if (FileUtil.LoadTextFileContent(target) == request.Text)
+        if (FileUtil.LoadTextFileContent(target) == text)
         {
             Log.Info("Saved " + _path + " as " + target);
         }
@@ -123,13 +130,13 @@ public sealed class DebugController : Component
             Log.Error("No downloaded copy " + path + " to load; the session keeps its data.");
             return null;
         }
-        string? text = FileUtil.LoadTextFileContent(path);
-        string? problem = DownloadedDocument.ProblemOf<T>(text);
-        if (problem != null)
+        var read = FileUtil.ReadFile(path, DownloadedDocument.MAX_BYTES);
+        string? problem = read.Ok ? null : "it cannot be read (" + read.Problem + ")";
+        T? record = problem == null ? DownloadedDocument.Check<T>(read.Bytes, out _, out problem) : null;
+        if (record == null)
         {
             Log.Error("The downloaded copy " + path + " cannot be loaded: " + problem + ". The session keeps its data.");
-            return null;
         }
-        return JsonRecords.Read<T>(text!);
+        return record;
     }
 }

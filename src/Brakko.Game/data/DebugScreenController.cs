@@ -191,7 +191,7 @@ public sealed class DebugScreenController : Component
         var text = new StringBuilder();
         text.Append("Remote folder: ").Append(info.BaseUrl).Append('\n');
         text.Append("Data folder: ").Append(DataPaths.PersistentDataPath).Append('\n');
-        text.Append("Catalogue refresh writes to: ").Append(MasterDataDownloadRuntime.Path).Append('\n');
+        text.Append("Catalogue refresh writes to: ").Append(MasterDataDownloadRuntime.Path ?? "nothing (an installed program keeps its own folder as it is)").Append('\n');
         text.Append("Coins ").Append(Num(session.PlayerData.Coin.GetValue()))
             .Append("   Best score ").Append(Num(session.PlayerData.BestScore.GetValue())).Append('\n');
         text.Append("Catalogue: ").Append(Num(list.Count)).Append(" weapons");
@@ -211,6 +211,10 @@ public sealed class DebugScreenController : Component
         else if (masterDataLoader.IsLoading)
         {
             text.Append("loading");
+        }
+        else if (masterDataLoader.LoadFailure != null)
+        {
+            text.Append("failed");
         }
         else
         {

@@ -6,23 +6,47 @@ namespace Brakko.Game;
 
 /// <summary>Developer tool: replaces the development project's built-in weapon catalogue with the remote copy, then
 /// reloads the session's data. The download blocks until it ends; the new catalogue is checked before it replaces the old
-/// one, so a failed refresh leaves the game with the catalogue it had.</summary>
+/// one, so a failed refresh leaves the game with the catalogue it had. Only the project's source folder is written: an
+/// installed program never writes into its own folder.</summary>
 [NoWarmUp]
 public sealed class MasterDataDownloadRuntime : Component
 {
     static string? pathOverride;
+    static bool overridden;
+    static string? found;
+    static bool searched;
 
     static MasterDataDownloadRuntime()
     {
-        Engine.Engine.Resetting += () => pathOverride = null;
+        Engine.Engine.Resetting += () =>
+        {
+            pathOverride = null;
+            overridden = false;
+        };
     }
 
     /// <summary>The development project's folder of built-in assets, ending in "/": the game's source "assets/" folder when
-    /// the program runs from the repository, otherwise the program's own assets folder.</summary>
-    public static string Path
+    /// the program runs from the repository; null for an installed program, which has no such folder.</summary>
+    public static string? Path
     {
-        get => pathOverride ??= FindSourceAssets() ?? WithSlash(BuiltInAssets.Root);
-        internal set => pathOverride = WithSlash(value);
+        get
+        {
+            if (overridden)
+            {
+                return pathOverride;
+            }
+            if (!searched)
+            {
+                found = FindSourceAssets();
+                searched = true;
+            }
+            return found;
+        }
+        internal set
+        {
+            pathOverride = value == null ? null : WithSlash(value);
+            overridden = true;
+        }
     }
 
     static string WithSlash(string dir) => dir.EndsWith('/') ? dir : dir + "/";
@@ -44,6 +68,11 @@ public sealed class MasterDataDownloadRuntime : Component
     public bool DownloadNewData()
     {
         var info = DataLoaderUtil.LoadMasterDataInfo();
+        if (Path == null)
+        {
+            Log.Error("Refused to refresh the weapon catalogue: this is an installed program, which never writes into its own folder; the refresh works only in the development project.");
+            return false;
+        }
         if (!DownloadedDocument.IsPlainFileName(info.WeaponDataUrl + ".json"))
         {
             Log.Error("Refused to refresh the catalogue: \"" + info.WeaponDataUrl + "\" is not a plain document name.");
@@ -59,9 +88,11 @@ public sealed class MasterDataDownloadRuntime : Component
             Log.Error("Failed to refresh the weapon catalogue from " + info.BaseUrl + info.WeaponDataUrl + ".json; the built-in one is kept. Message = " + e.Message);
             return false;
         }
-        ResourceDataLoader.Instance.LoadData();
+        ReloadWith(downloaded!, info);
         return true;
     }
+
+    WeaponDataList? downloaded;
 
     void DownloadLastestMasterData(SoMasterDataInfo info)
     {
@@ -74,26 +105,17 @@ public sealed class MasterDataDownloadRuntime : Component
         string target = Path + _fileName;
         Log.Info("Downloading " + _url + " to " + target);
         string temp = target + "." + Guid.NewGuid().ToString("N") + ".download";
+        downloaded = null;
         try
         {
             WebDownload.DownloadFile(_url, temp, OnMyRemoteCertificateValidationCallback, DownloadedDocument.MAX_BYTES);
-            var read = SafeFile.Read(temp, DownloadedDocument.MAX_BYTES);
-            string text = read.Ok ? SafeFile.DecodeText(read.Bytes!, out bool isText) : throw new IOException(read.Problem);
-            // Bytes that are not UTF-8 would make the kept copy a broken install at the next start.
-            string? problem = DownloadedDocument.ProblemOf<WeaponDataList>(text) ?? (isText ? null : "it holds bytes that are not UTF-8 text");
-            if (problem != null)
+            var list = DownloadedDocument.Check<WeaponDataList>(File.ReadAllBytes(temp), out _, out string? problem);
+            if (list == null)
             {
-                throw new InvalidDataException("the download from " + _url + " is not a weapon catalogue: " + problem);
+                throw new InvalidDataException("the download from " + _url + " is not a weapon catalogue the game can use: " + problem);
             }
             ReplaceWith(temp, target);
-            // The program reads its own copy of the assets; keep it the same as the source folder's.
-            string running = System.IO.Path.Combine(BuiltInAssets.Root, _fileName);
-            if (!SameFile(running, target))
-            {
-                string second = running + "." + Guid.NewGuid().ToString("N") + ".download";
-                File.Copy(target, second);
-                ReplaceWith(second, running);
-            }
+            downloaded = list;
         }
         finally
         {
@@ -102,8 +124,21 @@ public sealed class MasterDataDownloadRuntime : Component
                 File.Delete(temp);
             }
         }
-        ResourceDataLoader.Instance.LoadData();
+        ReloadWith(downloaded, DataLoaderUtil.LoadMasterDataInfo());
         Log.Info("The weapon catalogue was replaced by " + _url);
+    }
+
+    /// <summary>Reloads the data; the program reads its built-in documents from its own folder, which the refresh leaves
+    /// alone, so until the next build copies the new catalogue there the session takes the checked download itself.</summary>
+    static void ReloadWith(WeaponDataList list, SoMasterDataInfo info)
+    {
+        var loader = ResourceDataLoader.Instance;
+        loader.LoadData();
+        string running = System.IO.Path.Combine(BuiltInAssets.Root, info.WeaponDataUrl + ".json");
+        if (!SameFile(running, Path + info.WeaponDataUrl + ".json"))
+        {
+            loader.UseCatalogue(list);
+        }
     }
 
     static void ReplaceWith(string temp, string target)

@@ -42,26 +42,42 @@ public sealed class MasterDataLoader : Component
         loading = StartRoutine(CoLoadMasterData());
     }
 
+    /// <summary>Why the last download gave no parameters, or null when it did (or none has ended yet).</summary>
+    public string? LoadFailure { get; private set; }
+
     IEnumerator CoLoadMasterData()
     {
         var request = WebRequest.Get(masterDataUrl, DownloadedDocument.MAX_BYTES);
         yield return request.Completion;
-        // A failed request is no document: what was read before stays, and loading is not reported as done.
-        if (request.Error != null)
+        // Every ending ends the loading state; a failed one keeps what was read before.
+        string? failure = request.Error;
+        if (failure == null && string.IsNullOrWhiteSpace(request.Text))
         {
-            Log.Error("Failed to load the remote parameters. " + request.Error);
-            yield break;
+            failure = "the response from " + masterDataUrl + " has no text";
         }
-        try
+        if (failure == null)
         {
-            masterData = ReadExactNames(request.Text!);
+            try
+            {
+                masterData = ReadExactNames(request.Text!);
+            }
+            catch (JsonException e)
+            {
+                failure = "cannot read " + masterDataUrl + ": " + e.Message;
+            }
+            catch (InvalidOperationException e)
+            {
+                // A key escaped as half a character.
+                failure = "cannot read " + masterDataUrl + ": " + e.Message;
+            }
         }
-        catch (JsonException e)
-        {
-            Log.Error("Failed to read the remote parameters from " + masterDataUrl + ": " + e.Message);
-            yield break;
-        }
+        LoadFailure = failure;
         masterDataOnLoading = false;
+        if (failure != null)
+        {
+            Log.Error("Failed to load the remote parameters. " + failure);
+            yield break;
+        }
         Log.Info("Remote parameters loaded from " + masterDataUrl + ".");
     }
 

@@ -306,13 +306,31 @@ public sealed class ResourceDataLoader : PersistentSingleton<ResourceDataLoader>
                 missing.Add("\"" + key + "\"");
             }
         }
-        string? problem = missing.Count == 0 ? null : "it lacks " + string.Join(", ", missing);
+        // The game never stores a count below 0: one that is, is damage, and is recovered like a missing member.
+        var negative = new List<string>();
+        foreach (var (key, count) in new[] { ("coin", record.Coin), ("bestScore", record.BestScore) })
+        {
+            if (report.Assigned.Contains(key) && count.GetValue() < 0)
+            {
+                report.Assigned.Remove(key);
+                negative.Add("\"" + key + "\" " + count.GetValue().ToString(CultureInfo.InvariantCulture));
+            }
+        }
+        var problems = new List<string>();
         if (report.Undecodable.Count > 0)
         {
             // Damaged like any other: kept aside, and what does read is recovered with the backup's help.
-            string undecodable = "it holds text that cannot be decoded at \"" + string.Join("\", \"", report.Undecodable) + "\"";
-            problem = problem == null ? undecodable : undecodable + "; " + problem;
+            problems.Add("it holds text that cannot be decoded at \"" + string.Join("\", \"", report.Undecodable) + "\"");
         }
+        if (missing.Count > 0)
+        {
+            problems.Add("it lacks " + string.Join(", ", missing));
+        }
+        if (negative.Count > 0)
+        {
+            problems.Add("it holds a negative count: " + string.Join(", ", negative));
+        }
+        string? problem = problems.Count == 0 ? null : string.Join("; ", problems);
         return (record, problem, report);
     }
 
@@ -431,7 +449,8 @@ public sealed class ResourceDataLoader : PersistentSingleton<ResourceDataLoader>
     }
 
     /// <summary>A carried slot must be empty (0) or name a weapon the player owns (and the catalogue lists, once it is
-    /// loaded); otherwise it carries the new record's weapon of that slot again.</summary>
+    /// loaded); otherwise it carries the new record's weapon of that slot again, or is left empty when the player does not
+    /// own that one either. A repair never changes what the player owns.</summary>
     static void RepairSlots(PlayerData record, WeaponDataList catalogue)
     {
         // No new record is made here: that would draw random offsets at every load and shift the game's random numbers.
@@ -439,22 +458,36 @@ public sealed class ResourceDataLoader : PersistentSingleton<ResourceDataLoader>
         record.WeaponSlotId2 = RepairSlot(record, catalogue, 2, record.WeaponSlotId2, PlayerData.NEW_SLOT2_ID);
     }
 
+    static bool Listed(WeaponDataList catalogue, int id) =>
+        catalogue.listWeaponData.Count == 0 || catalogue.listWeaponData.Exists(w => w != null && w.id == id);
+
     static int RepairSlot(PlayerData record, WeaponDataList catalogue, int slot, int id, int fallback)
     {
-        bool listed = catalogue.listWeaponData.Count == 0 || catalogue.listWeaponData.Exists(w => w != null && w.id == id);
+        bool listed = Listed(catalogue, id);
         if (id == 0 || (record.isWeaponUnlocked(id) && listed))
         {
             return id;
         }
         string s = slot.ToString(CultureInfo.InvariantCulture);
-        Log.Warning("Carried weapon slot " + s + " named weapon id " + id.ToString(CultureInfo.InvariantCulture) +
-            (listed ? ", which the player does not own" : ", which the catalogue does not list") + "; it carries weapon id " +
-            fallback.ToString(CultureInfo.InvariantCulture) + " again.");
-        if (!record.isWeaponUnlocked(fallback))
+        string why = "Carried weapon slot " + s + " named weapon id " + id.ToString(CultureInfo.InvariantCulture) +
+            (listed ? ", which the player does not own" : ", which the catalogue does not list");
+        string f = fallback.ToString(CultureInfo.InvariantCulture);
+        if (!record.isWeaponUnlocked(fallback) || !Listed(catalogue, fallback))
         {
-            record.WeaponUnlockedId.Add(fallback);
+            Log.Warning(why + "; it is left empty, since weapon id " + f + (record.isWeaponUnlocked(fallback)
+                ? " is not in the catalogue either." : " is not owned either."));
+            return 0;
         }
+        Log.Warning(why + "; it carries weapon id " + f + " again.");
         return fallback;
+    }
+
+    /// <summary>The session plays with this catalogue from now on; carried slots it does not list are repaired.</summary>
+    public void UseCatalogue(WeaponDataList catalogue)
+    {
+        var session = GameSession.Instance;
+        session.WeaponDataList = catalogue;
+        RepairSlots(session.PlayerData, catalogue);
     }
 
     void DisableSaving(string why)

@@ -128,7 +128,7 @@ public sealed class Block : Component
             }
         }
         var session = GameSession.Instance;
-        session.CurrentScore += pointPerBlock;
+        session.CurrentScore = Counts.Add(session.CurrentScore, pointPerBlock);
         GamePlayUIController.Instance.UpdateCurrentScore();
         line?.RemoveBlock(this);
         flashing = false;

@@ -20,7 +20,7 @@ public sealed class Coin : Component
         {
             SoundFxController.Instance.PlayCoinSoundFx();
         }
-        session.CurrentCoin += 1;
+        session.CurrentCoin = Counts.Add(session.CurrentCoin, 1);
         GamePlayUIController.Instance.UpdateCurrentCoin();
         GamePlayUIController.Instance.PlayPickupSparkle(Transform.Position);
         Finish();

@@ -209,7 +209,7 @@ public sealed class GamePlayUIController : Singleton<GamePlayUIController>
 
     void PayClearReward(float reward)
     {
-        GameSession.Instance.CurrentCoin += (int)reward;
+        GameSession.Instance.CurrentCoin = Counts.Add(GameSession.Instance.CurrentCoin, Counts.Scale(reward, 1));
         UpdateAllTexts();
         clearMessageText?.SceneObject.SetActive(false);
         if (clearRewardText == null)

@@ -96,7 +96,7 @@ public sealed partial class Wall : Singleton<Wall>
             Enabled = false;
             return;
         }
-        round = GameSession.Instance.StartLevel - 1;
+        round = Math.Max(0, Counts.Add(GameSession.Instance.StartLevel, -1));
         attack = SceneObject.FindObjectOfType<Attack>();
         UpdatePlayAreaAndConfig();
         FitToScreen();
@@ -193,8 +193,8 @@ public sealed partial class Wall : Singleton<Wall>
     public void BuildLineAndMove()
     {
         timeSinceStarted = GameTime.Time;
-        round++;
-        BuildANewLine(stepValue * round);
+        round = Counts.Add(round, 1);
+        BuildANewLine(Counts.Multiply(stepValue, round));
         float speed = GameSession.Instance.ParameterData.SpeedMoveLine;
         float target = Transform.Position.Y - blockWidth;
         Tweens.MoveLocalY(Transform, target, speed).SetEase(Ease.Linear);
@@ -231,7 +231,7 @@ public sealed partial class Wall : Singleton<Wall>
             if (WillCreateBlock(line))
             {
                 var block = InitBlock(slot, line);
-                int h = CreateBigBlock(line) ? (int)(bigBlockHealthPercent * health) : health;
+                int h = CreateBigBlock(line) ? Counts.Scale(bigBlockHealthPercent, health) : health;
                 block.SetBlockHealth(h);
                 line.SetBLockToLine(block);
             }
@@ -389,7 +389,7 @@ public sealed partial class Wall : Singleton<Wall>
     {
         var session = GameSession.Instance;
         var coin = session.PlayerData.Coin;
-        coin.SetValue(coin.GetValue() + session.CurrentCoin);
+        coin.SetValue(Counts.Add(coin.GetValue(), session.CurrentCoin));
         ResourceDataLoader.Instance.SavePlayerDataToTextFileThenReload();
     }
 

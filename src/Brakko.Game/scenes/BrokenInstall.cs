@@ -17,9 +17,12 @@ public static class BrokenInstall
 
     public static void Show(string problem)
     {
-        Message = problem;
+        Note(problem);
         Scenes.Load(SCENE);
     }
+
+    /// <summary>Sets the detail the screen shows, for a screen built in place of another.</summary>
+    public static void Note(string problem) => Message = problem;
 
     public static void Build() =>
         BuildPanel("Brakko cannot start", "Some of the game's own files are missing or damaged.\nPlease reinstall the game.", Message);

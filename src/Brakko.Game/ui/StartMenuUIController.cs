@@ -52,7 +52,8 @@ public sealed class StartMenuUIController : Component
     {
         // A game started from here is an ordinary one unless the daily button says otherwise.
         GameSession.Instance.DailyGame = null;
-        currentLevel = SettingsStore.GetInt(START_LEVEL_KEY, 1);
+        // The stored start level is only a choice: it stays between 1 and the highest level reached.
+        currentLevel = Math.Clamp(SettingsStore.GetInt(START_LEVEL_KEY, 1), 1, HighestLevel);
         ShowLevel();
         if (ResourceDataLoader.Instance.IsDataInitialized())
         {
@@ -125,7 +126,7 @@ public sealed class StartMenuUIController : Component
         return false;
     }
 
-    static int HighestLevel => SettingsStore.GetInt(HIGHEST_LEVEL_KEY, 1);
+    static int HighestLevel => Math.Max(1, SettingsStore.GetInt(HIGHEST_LEVEL_KEY, 1));
 
     void SetLevel(int level)
     {
