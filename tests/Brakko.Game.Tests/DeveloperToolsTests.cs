@@ -131,7 +131,7 @@ public class DeveloperToolsTests
         { "oversized-unannounced", "larger than 1048576 bytes" },
         { "unreachable", "failed" },
         { "self-signed", "SSL" },
-        { "lone-surrogate", "a text that cannot be decoded" },
+        { "lone-surrogate", "text that is not valid Unicode" },
     };
 
     static DevToolsRun FailingServer(string failure)
