@@ -858,6 +858,11 @@ public sealed class BrakkoHost : XnaGame, IScriptSink
         pendingShotInDataFolder = inDataFolder;
         // F12's shots (no name given) say so on screen; the frames a script or --screenshot names stay as drawn.
         pendingShotAnnounced = file == null;
+        if (pendingShotAnnounced)
+        {
+            // A quick second F12 would otherwise picture the first one's notice.
+            AppHost.HideNotice();
+        }
     }
 
     static string NextScreenshotName()

@@ -151,7 +151,7 @@ public sealed class RobustnessTests
     {
         { "empty list", "--start-scene 1_Game", "lists no weapons" },
         { "not JSON", "--start-scene 1_Game", "is not valid JSON" },
-        { "UTF-16", "--start-scene 1_Game", "is not valid JSON" },
+        { "UTF-16", "--start-scene 1_Game", "not UTF-8 text" },
         { "empty list", "--start-scene 4_Weapon_Shopping", "lists no weapons" },
         { "empty list", "--replay", "lists no weapons" },
     };

@@ -25,6 +25,10 @@ public static class AppHost
     /// marks something that could not be done.</summary>
     public static Action<string, string?, bool>? NoticeShower { get; set; }
 
+    /// <summary>Set by the game: takes the notice off the screen at once (so a screenshot shows the game, not the last
+    /// screenshot's notice).</summary>
+    public static Action? NoticeHider { get; set; }
+
     public static bool QuitWasRequested { get; private set; }
 
     /// <summary>The settings-store key the window keeps its full-screen state under.</summary>
@@ -63,6 +67,8 @@ public static class AppHost
         }
         NoticeShower(message, detail, failed);
     }
+
+    public static void HideNotice() => NoticeHider?.Invoke();
 
     public static bool CopyToClipboard(string text) => ClipboardWriter?.Invoke(text) ?? false;
 

@@ -22,5 +22,6 @@ public static class RunLongObjects
         fx.AddComponent<SoundFxController>();
         // The window's own notices (a screenshot saved) show on the game's notice.
         AppHost.NoticeShower = ScreenNotice.ShowOnTop;
+        AppHost.NoticeHider = ScreenNotice.HideOnTop;
     }
 }

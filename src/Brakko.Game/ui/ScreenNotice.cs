@@ -33,6 +33,15 @@ public sealed class ScreenNotice : Component
     /// could not be done, which shows a cross rather than a tick.</summary>
     public static void ShowOnTop(string message, string? detail = null, bool failed = false) => Overlay.Show(message, detail, failed);
 
+    /// <summary>Takes the run-long notice off the screen, if it is up.</summary>
+    public static void HideOnTop()
+    {
+        if (overlay is { IsDestroyed: false })
+        {
+            overlay.SceneObject.SetActive(false);
+        }
+    }
+
     public void Show(string message) => Show(message, null);
 
     public void Show(string message, string? detail, bool failed = false)
