@@ -1,11 +1,10 @@
 namespace Brakko.Game;
 
-/// <summary>The one owner of the player's progress. Every change of coins, weapons, carried slots, the best score and the
-/// record's flags goes through here, and here it is decided when the player file is written: at once, so that no change
-/// is lost however the program ends. A change is written and then read back, so the session holds exactly what the file
-/// holds (a screen that kept the old record sees stale data, as after any save); a new best score is the one change
-/// written without the read. Reads are the record's own (<see cref="GameSession.PlayerData"/>). While a replay is
-/// watched the loader neither writes nor reads, so a change stays in memory until the file is read again at its end.</summary>
+/// <summary>The one owner of the player's progress: every change of coins, weapons, carried slots, the best score and the
+/// record's flags goes through here, and here it is decided when the player file is written. That is at once, so no change
+/// is lost however the program ends, and the file is read back, so the session holds exactly what the file holds; a new
+/// best score is the one change written without the read. While a replay is watched nothing is written: its changes stay
+/// in memory until the file is read again at its end. Reading the record needs no owner (<see cref="GameSession.PlayerData"/>).</summary>
 public static class PlayerProgress
 {
     static PlayerData Record => GameSession.Instance.PlayerData;
@@ -70,7 +69,10 @@ public static class PlayerProgress
             return false;
         }
         best.SetValue(score);
-        ResourceDataLoader.Instance.SavePlayerDataToTextFile();
+        if (!Replays.Watching)
+        {
+            ResourceDataLoader.Instance.SavePlayerDataToTextFile();
+        }
         return true;
     }
 
@@ -114,5 +116,11 @@ public static class PlayerProgress
     /// <summary>The file is the truth again: whatever the session changed without storing goes.</summary>
     public static void Reload() => ResourceDataLoader.Instance.LoadPlayerData();
 
-    static void Store() => ResourceDataLoader.Instance.SavePlayerDataToTextFileThenReload();
+    static void Store()
+    {
+        if (!Replays.Watching)
+        {
+            ResourceDataLoader.Instance.SavePlayerDataToTextFileThenReload();
+        }
+    }
 }

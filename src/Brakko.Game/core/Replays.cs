@@ -113,7 +113,7 @@ public static class Replays
                 session.WeaponBackScene, session.TimeSinceWatchVideoAds, session.DailyGame);
             SettingsStore.Frozen = true;
             session.StartLevel = r.StartLevel;
-            // Watching: kept in memory only, and the file is read again when the replay ends.
+            // Nothing is written while watching: the file is read again when the replay ends.
             PlayerProgress.Carry(r.Weapon1, r.Weapon2);
             session.DailyGame = null;
             // The same screen gives the same field: a replay starts at the size its game started at.
