@@ -20,12 +20,7 @@ public sealed class ViewVideoController : Component
 
     public void AdTestCoin()
     {
-        var session = GameSession.Instance;
-        var coin = session.PlayerData.Coin;
-        coin.SetValue(Counts.Add(coin.GetValue(), TEST_COIN));
-        var loader = ResourceDataLoader.Instance;
-        loader.SavePlayerDataToTextFile();
-        loader.LoadPlayerData();
+        PlayerProgress.AddCoins(TEST_COIN);
         SceneObject.FindObjectOfType<StartMenuUIController>()?.UpdateUIText();
     }
 }

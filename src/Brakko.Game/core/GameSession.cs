@@ -115,11 +115,7 @@ public sealed class GameSession : PersistentSingleton<GameSession>
     /// <summary>Stores a new best score (saved, not reloaded); an equal or lower score changes nothing.</summary>
     public void UpdateBestScore()
     {
-        if (playerData.BestScore.GetValue() < currentScore)
-        {
-            playerData.BestScore.SetValue(currentScore);
-            ResourceDataLoader.Instance.SavePlayerDataToTextFile();
-        }
+        PlayerProgress.RecordScore(currentScore);
     }
 
     /// <summary>The first catalogue entry with this id, or null.</summary>
@@ -170,14 +166,7 @@ public sealed class GameSession : PersistentSingleton<GameSession>
         {
             Log.Warning("No \"Coin Score Text\" label to count the video reward up on.");
         }
-        playerData.Coin.SetValue(Counts.Add(c, VIDEO_REWARD_COIN));
-        playerData.ViewVideoReward += 1;
-        string today = DateTime.Today.ToString(CultureInfo.CurrentCulture);
-        if (playerData.LastLogin != today)
-        {
-            playerData.LastLogin = today;
-        }
-        ResourceDataLoader.Instance.SavePlayerDataToTextFileThenReload();
+        PlayerProgress.AddVideoReward(VIDEO_REWARD_COIN, DateTime.Today.ToString(CultureInfo.CurrentCulture));
     }
 
     /// <summary>Counts a coin total up (or down) on a label over 1.5 s; returns at once.</summary>

@@ -113,8 +113,8 @@ public static class Replays
                 session.WeaponBackScene, session.TimeSinceWatchVideoAds, session.DailyGame);
             SettingsStore.Frozen = true;
             session.StartLevel = r.StartLevel;
-            session.PlayerData.WeaponSlotId1 = r.Weapon1;
-            session.PlayerData.WeaponSlotId2 = r.Weapon2;
+            // Nothing is written while watching: the file is read again when the replay ends.
+            PlayerProgress.Carry(r.Weapon1, r.Weapon2);
             session.DailyGame = null;
             // The same screen gives the same field: a replay starts at the size its game started at.
             InputReplay.MatchScreen(r.ScreenWidth, r.ScreenHeight);
@@ -284,7 +284,7 @@ public static class Replays
             saved = null;
         }
         // The record on disk is the truth: the replay's weapons and any switch it pressed go.
-        ResourceDataLoader.Instance.LoadPlayerData();
+        PlayerProgress.Reload();
         BGMController.Instance.InitBGM();
         Scenes.Load(pendingReturn);
     }

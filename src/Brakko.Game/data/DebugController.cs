@@ -25,10 +25,7 @@ public sealed class DebugController : Component
     /// <summary>Starts over with a new player record, saved at once.</summary>
     public void ResetPlayerData()
     {
-        var record = new PlayerData();
-        record.InitData();
-        GameSession.Instance.PlayerData = record;
-        ResourceDataLoader.Instance.SavePlayerDataToTextFileThenReload();
+        PlayerProgress.StartOver();
         UpdateStartMenu();
         Log.Info("Player data reset to a new record.");
     }
@@ -36,9 +33,7 @@ public sealed class DebugController : Component
     /// <summary>Adds <see cref="TEST_COIN"/> coins to the balance, saved at once.</summary>
     public void AddTestCoin()
     {
-        var coin = GameSession.Instance.PlayerData.Coin;
-        coin.SetValue(Counts.Add(coin.GetValue(), TEST_COIN));
-        ResourceDataLoader.Instance.SavePlayerDataToTextFileThenReload();
+        PlayerProgress.AddCoins(TEST_COIN);
         UpdateStartMenu();
         Log.Info("Added " + TEST_COIN + " test coins; the balance is " + GameSession.Instance.PlayerData.Coin.GetValue() + ".");
     }
@@ -62,7 +57,7 @@ public sealed class DebugController : Component
     IEnumerator CoLoadData()
     {
         var loader = ResourceDataLoader.Instance;
-        loader.LoadPlayerData();
+        PlayerProgress.Reload();
         string weaponFile = masterDataInfo.WeaponDataUrl + ".json";
         string paramFile = masterDataInfo.BasicParamDataUrl + ".json";
         yield return CoDownloadFile(masterDataInfo.BaseUrl + weaponFile, weaponFile);

@@ -387,10 +387,7 @@ public sealed partial class Wall : Singleton<Wall>
 
     public static void UpdateTotalCoin()
     {
-        var session = GameSession.Instance;
-        var coin = session.PlayerData.Coin;
-        coin.SetValue(Counts.Add(coin.GetValue(), session.CurrentCoin));
-        ResourceDataLoader.Instance.SavePlayerDataToTextFileThenReload();
+        PlayerProgress.AddCoins(GameSession.Instance.CurrentCoin);
     }
 
     // Geometry helpers for aiming and bombs.

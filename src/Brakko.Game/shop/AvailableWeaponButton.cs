@@ -51,6 +51,8 @@ public sealed class AvailableWeaponButton : Component
         var session = GameSession.Instance;
         var player = session.PlayerData;
         int id = weaponInfo.id;
+        int slot1 = player.WeaponSlotId1;
+        int slot2 = player.WeaponSlotId2;
         if (isFullSlot())
         {
             if (!player.isSeletedWeaponId(id))
@@ -58,18 +60,18 @@ public sealed class AvailableWeaponButton : Component
                 return;
             }
             ResetToNormalSprite();
-            if (id == player.WeaponSlotId1)
+            if (id == slot1)
             {
                 // The second weapon moves up into slot 1 and slot 2 empties.
                 store.slot1 = store.slot2;
-                player.WeaponSlotId1 = player.WeaponSlotId2;
+                slot1 = slot2;
                 session.Slot1Wating = true;
                 store.slot2 = null;
-                player.WeaponSlotId2 = 0;
+                slot2 = 0;
             }
             else
             {
-                player.WeaponSlotId2 = 0;
+                slot2 = 0;
                 store.slot2 = null;
             }
         }
@@ -80,34 +82,33 @@ public sealed class AvailableWeaponButton : Component
                 return;
             }
             SetLook(waitingSpriteWeapon);
-            player.WeaponSlotId2 = id;
+            slot2 = id;
             store.slot2 = this;
         }
         session.Slot2Wating = true;
-        UpdatePlayerData();
+        UpdatePlayerData(slot1, slot2);
     }
 
-    void UpdatePlayerData()
+    /// <summary>The slot buttons that wait show the choice, which is then stored.</summary>
+    void UpdatePlayerData(int slot1, int slot2)
     {
         var session = GameSession.Instance;
         if (session.Slot1Wating)
         {
-            UpdateSlot1Button();
+            UpdateSlot1Button(slot1);
         }
         if (session.Slot2Wating)
         {
-            UpdateSlot2Button();
+            UpdateSlot2Button(slot2);
         }
         session.Slot1Wating = false;
         session.Slot2Wating = false;
-        var loader = ResourceDataLoader.Instance;
-        loader.SavePlayerDataToTextFile();
-        loader.LoadPlayerData();
+        PlayerProgress.Carry(slot1, slot2);
     }
 
-    void UpdateSlot1Button() => UpdateSlotButton(StoreController.SLOT_1_BUTTON, storeController?.slot1, GameSession.Instance.PlayerData.WeaponSlotId1);
+    void UpdateSlot1Button(int weaponId) => UpdateSlotButton(StoreController.SLOT_1_BUTTON, storeController?.slot1, weaponId);
 
-    void UpdateSlot2Button() => UpdateSlotButton(StoreController.SLOT_2_BUTTON, storeController?.slot2, GameSession.Instance.PlayerData.WeaponSlotId2);
+    void UpdateSlot2Button(int weaponId) => UpdateSlotButton(StoreController.SLOT_2_BUTTON, storeController?.slot2, weaponId);
 
     static void UpdateSlotButton(string objectName, AvailableWeaponButton? entry, int weaponId)
     {

@@ -64,26 +64,24 @@ public sealed class SlotWeaponButton : Component
         {
             ReMoveWeaponInfo();
         }
-        SwitchWeapon();
-        var loader = ResourceDataLoader.Instance;
-        loader.SavePlayerDataToTextFile();
-        loader.LoadPlayerData();
+        PlayerProgress.Carry(SwitchWeapon(), 0);
     }
 
-    void SwitchWeapon()
+    /// <summary>Shows the switch and returns the weapon slot 1 carries after it; slot 2 is empty after every switch.</summary>
+    int SwitchWeapon()
     {
         var store = storeController ??= SceneObject.FindObjectOfType<StoreController>();
-        var player = GameSession.Instance.PlayerData;
+        int slot1 = GameSession.Instance.PlayerData.WeaponSlotId1;
         if (slotIndex == 1 && isFullSlot())
         {
-            player.WeaponSlotId1 = player.WeaponSlotId2;
+            slot1 = GameSession.Instance.PlayerData.WeaponSlotId2;
             store?.slot1?.ResetToNormalSprite();
             if (store != null)
             {
                 store.slot1 = store.slot2;
             }
             // The list entry names the weapon; without one (an id the catalogue lacks) the id does.
-            weaponInfo = store?.slot1?.weaponInfo ?? GameSession.Instance.GetWeaponDataById(player.WeaponSlotId1);
+            weaponInfo = store?.slot1?.weaponInfo ?? GameSession.Instance.GetWeaponDataById(slot1);
             if (weaponInfo != null)
             {
                 UpdateWeaponInfo(weaponInfo.name, StoreController.LoadWeaponPicture(weaponInfo));
@@ -93,12 +91,12 @@ public sealed class SlotWeaponButton : Component
         {
             store?.slot2?.ResetToNormalSprite();
         }
-        player.WeaponSlotId2 = 0;
         if (store != null)
         {
             store.slot2 = null;
         }
         SceneObject.Find(StoreController.SLOT_2_BUTTON)?.GetComponent<SlotWeaponButton>()?.ReMoveWeaponInfo();
+        return slot1;
     }
 
     bool isFullSlot()

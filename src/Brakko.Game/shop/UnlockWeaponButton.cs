@@ -50,20 +50,13 @@ public sealed class UnlockWeaponButton : Component
         {
             return;
         }
-        var session = GameSession.Instance;
-        var record = session.PlayerData;
-        int price = weaponInfo.cost;
-        if (record.Coin.GetValue() < price)
+        if (PlayerProgress.Coins < weaponInfo.cost)
         {
             SceneObject.FindObjectOfType<StoreUIController>()?.ShowShortOfCoins();
             return;
         }
-        session.LogAnalyticsEvent(weaponInfo.name.Replace(" ", "_", StringComparison.Ordinal));
-        record.SpendCoin(price);
-        record.UnlockWeapon(weaponInfo.id);
-        var loader = ResourceDataLoader.Instance;
-        loader.SavePlayerDataToTextFile();
-        loader.LoadPlayerData();
+        GameSession.Instance.LogAnalyticsEvent(weaponInfo.name.Replace(" ", "_", StringComparison.Ordinal));
+        PlayerProgress.Buy(weaponInfo);
         modalPanel?.PlayPurchaseSound();
         SceneObject.FindObjectOfType<StoreController>()?.RenderWeaponList();
         SceneObject.FindObjectOfType<StoreUIController>()?.UpdateCurrentCoinText();

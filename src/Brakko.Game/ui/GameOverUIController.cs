@@ -107,11 +107,8 @@ public sealed class GameOverUIController : Component
 
     public void ChangeSoundButtonStatus()
     {
-        var player = GameSession.Instance.PlayerData;
-        player.MuteSound = !player.MuteSound;
-        ResourceDataLoader.Instance.SavePlayerDataToTextFileThenReload();
+        SoundSwitch.Toggle();
         LoadPlayerDataMuteSoundStatus();
-        BGMController.Instance.InitBGM();
     }
 
     public void LoadPlayerDataMuteSoundStatus() => SoundSwitch.Show(soundButtonObject, muteSoundButtonObject);

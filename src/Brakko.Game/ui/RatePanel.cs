@@ -58,10 +58,7 @@ public sealed class RatePanel : Component
     /// <summary>The panel stays open: the player closes it on coming back.</summary>
     void GoToStore()
     {
-        GameSession.Instance.PlayerData.RateApp = true;
-        var loader = ResourceDataLoader.Instance;
-        loader.SavePlayerDataToTextFile();
-        loader.LoadPlayerData();
+        PlayerProgress.MarkRated();
         Log.Info("Go to Google Store");
         // The phone's store scheme means nothing to a desktop: the store's web page for the same package instead.
         string url = AppUtil.GetAppUrl();

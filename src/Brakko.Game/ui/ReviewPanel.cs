@@ -50,10 +50,7 @@ public sealed class ReviewPanel : Component
                 star.Sprite = yellowStar;
             }
         }
-        GameSession.Instance.PlayerData.ReviewGame = starNumber;
-        var loader = ResourceDataLoader.Instance;
-        loader.SavePlayerDataToTextFile();
-        loader.LoadPlayerData();
+        PlayerProgress.RecordReview(starNumber);
         StartRoutine(ShowRatePanelAfterSeconds(RATE_PANEL_DELAY, starNumber));
     }
 

@@ -8,11 +8,7 @@ public static class SoundSwitch
     /// <summary>Flips sound on or off, saves it, and lets the music follow (call <see cref="Show"/> after).</summary>
     public static void Toggle()
     {
-        var player = GameSession.Instance.PlayerData;
-        player.MuteSound = !player.MuteSound;
-        var loader = ResourceDataLoader.Instance;
-        loader.SavePlayerDataToTextFile();
-        loader.LoadPlayerData();
+        PlayerProgress.SetMuteSound(!GameSession.Instance.PlayerData.MuteSound);
         BGMController.Instance.InitBGM();
     }
 

@@ -208,10 +208,7 @@ public sealed class StartMenuUIController : Component
             return;
         }
         SceneObject.FindObjectOfType<HelpButtonController>()?.ShowModalPanel();
-        session.PlayerData.NotPlayIntroYet = false;
-        var loader = ResourceDataLoader.Instance;
-        loader.SavePlayerDataToTextFile();
-        loader.LoadPlayerData();
+        PlayerProgress.MarkIntroShown();
     }
 
     public void ChangeSoundButtonStatus()
