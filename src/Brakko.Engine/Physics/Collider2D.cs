@@ -150,7 +150,7 @@ public sealed class Collision2D
 }
 
 /// <summary>A circle or an oriented box in world space, for overlap tests.</summary>
-internal struct WorldShape
+struct WorldShape
 {
     public bool IsCircle;
     public Vector2 Center;
