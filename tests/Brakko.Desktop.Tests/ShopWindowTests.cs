@@ -125,22 +125,22 @@ public sealed class ShopWindowTests
         AssertClean(run);
         var review = Picture.Load(Path.Combine(run.DataDir, "review.png"));
         Assert.True(review.Share(180, 300, 360, 330, Hue.Coral) > 0.4, "no review panel: " + review.Describe(270, 315));
-        static bool gold((int r, int g, int b) c) => c.r > 200 && c.g > 150 && c.b < 120;
-        Assert.True(review.Share(95, 455, 445, 500, gold) < 0.02, "stars lit before any was chosen");
+        static bool Gold((int r, int g, int b) c) => c.r > 200 && c.g > 150 && c.b < 120;
+        Assert.True(review.Share(95, 455, 445, 500, Gold) < 0.02, "stars lit before any was chosen");
         var lit = Picture.Load(Path.Combine(run.DataDir, "stars.png"));
         for (int i = 0; i < 5; i++)
         {
             float x = 120 + i * 75;
-            double share = lit.Share(x - 18, 465, x + 18, 490, gold);
+            double share = lit.Share(x - 18, 465, x + 18, 490, Gold);
             Assert.True(i < stars ? share > 0.3 : share < 0.05, "star " + (i + 1) + " of " + stars + ": " + lit.Describe(x, 477));
         }
         Assert.Equal(stars, Stored(run).GetProperty("reviewGame").GetInt32());
 
         // The rate panel: its OK button always; the slate "no, thanks" under it only for three stars or more.
         var rate = Picture.Load(Path.Combine(run.DataDir, "rate.png"));
-        static bool slateButton((int r, int g, int b) c) => c.r is > 75 and < 115 && c.g is > 80 and < 120 && c.b is > 100 and < 140;
+        static bool SlateButton((int r, int g, int b) c) => c.r is > 75 and < 115 && c.g is > 80 and < 120 && c.b is > 100 and < 140;
         Assert.True(rate.Share(200, 515, 340, 545, Hue.Teal) > 0.4, "no OK button: " + rate.Describe(270, 530));
-        double noThanks = rate.Share(200, 610, 340, 640, slateButton);
+        double noThanks = rate.Share(200, 610, 340, 640, SlateButton);
         Assert.True(ok == "OK" ? noThanks < 0.05 : noThanks > 0.4, "the no-thanks button for " + stars + " stars: " + rate.Describe(270, 625));
     }
 

@@ -72,11 +72,11 @@ public sealed class WindowTests
         AssertCleanExit(run, 95);
         var pic = Picture.Load(shot);
         Assert.Equal((width, height), (pic.Width, pic.Height));
-        static bool black((int r, int g, int b) c) => c.r + c.g + c.b < 15;
-        static bool wallLine((int r, int g, int b) c) => c.b > 170 && c.r > 60 && c.r < 160;
+        static bool Black((int r, int g, int b) c) => c.r + c.g + c.b < 15;
+        static bool WallLine((int r, int g, int b) c) => c.b > 170 && c.r > 60 && c.r < 160;
         int band = height / 40;
-        Assert.True(pic.PixelShare(0, 0, width, band, black) < 0.01, "a black band above: " + pic.Describe(270, 5));
-        Assert.True(pic.PixelShare(0, height - band, width, height, black) < 0.01, "a black band below: " + pic.Describe(270, 955));
+        Assert.True(pic.PixelShare(0, 0, width, band, Black) < 0.01, "a black band above: " + pic.Describe(270, 5));
+        Assert.True(pic.PixelShare(0, height - band, width, height, Black) < 0.01, "a black band below: " + pic.Describe(270, 955));
         Assert.True(pic.PixelShare(0, band, width, band * 3, Hue.Indigo) > 0.6, "no header bar at the top: " + pic.Describe(100, 40));
         // Screens of 1:2 and taller get the long layout: narrower walls, smaller blocks, a margin outside the walls.
         bool longLayout = width / (float)height <= 0.5f;
@@ -88,8 +88,8 @@ public sealed class WindowTests
         int right = width - 1 - left;
         int mid = height / 2;
         // The side walls' light edges run down both sides of the field.
-        Assert.True(pic.PixelShare(left - 2, mid - 50, left + 3, mid + 50, wallLine) > 0.15, "no left wall: " + pic.Describe(left * 540f / width, 480));
-        Assert.True(pic.PixelShare(right - 2, mid - 50, right + 3, mid + 50, wallLine) > 0.15, "no right wall: " + pic.Describe(right * 540f / width, 480));
+        Assert.True(pic.PixelShare(left - 2, mid - 50, left + 3, mid + 50, WallLine) > 0.15, "no left wall: " + pic.Describe(left * 540f / width, 480));
+        Assert.True(pic.PixelShare(right - 2, mid - 50, right + 3, mid + 50, WallLine) > 0.15, "no right wall: " + pic.Describe(right * 540f / width, 480));
         // The first row, moved down by one block (slot 0 holds a block with this seed), sits whole inside the left wall.
         float rowWorld = 7.6f + 0.5f * blockWidth - 0.25f - blockWidth;
         int rowY = (int)(height / 2f - rowWorld * ppu);
@@ -141,12 +141,12 @@ public sealed class WindowTests
         using var run = RunToFrame("4_Weapon_Shopping", 60, shot);
         AssertCleanExit(run, 65);
         var pic = Picture.Load(shot);
-        static bool black((int r, int g, int b) c) => c.r + c.g + c.b < 15;
-        static bool row((int r, int g, int b) c) => c.r > 70 && c.g > 75;
-        Assert.True(pic.Share(0, 5, 540, 75, black) < 0.05, "the header is missing: " + pic.Describe(200, 40));
+        static bool Black((int r, int g, int b) c) => c.r + c.g + c.b < 15;
+        static bool Row((int r, int g, int b) c) => c.r > 70 && c.g > 75;
+        Assert.True(pic.Share(0, 5, 540, 75, Black) < 0.05, "the header is missing: " + pic.Describe(200, 40));
         Assert.True(pic.Share(25, 20, 75, 60, Hue.Bright) > 0.05, "no back button: " + pic.Describe(48, 40));
         Assert.True(pic.Share(60, 150, 480, 200, Hue.Teal) > 0.3, "no first row (the carried weapon): " + pic.Describe(270, 177));
-        Assert.True(pic.Share(40, 947, 500, 958, row) < 0.05, "rows drawn past the list's lower edge: " + pic.Describe(270, 950));
+        Assert.True(pic.Share(40, 947, 500, 958, Row) < 0.05, "rows drawn past the list's lower edge: " + pic.Describe(270, 950));
         File.Delete(shot);
     }
 

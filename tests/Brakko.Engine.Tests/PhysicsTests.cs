@@ -280,6 +280,72 @@ public class PhysicsTests
         Assert.Equal(0, Reports(block, "D"));
     }
 
+    public enum Leave
+    {
+        ColliderSwitchedOff,
+        BodySwitchedOff,
+        ObjectDeactivated,
+        DestroyRequested,
+    }
+
+    /// <summary>A body or collider is out of the world the moment it is switched off (or its object is, or destruction is
+    /// asked for), and back, with the motion it had, when switched on again; a destroyed one never comes back.</summary>
+    [Theory]
+    [InlineData(Leave.ColliderSwitchedOff)]
+    [InlineData(Leave.BodySwitchedOff)]
+    [InlineData(Leave.ObjectDeactivated)]
+    [InlineData(Leave.DestroyRequested)]
+    public void ABodyAndItsColliderLeaveTheWorldAtOnceAndComeBackAsTheyWere(Leave how)
+    {
+        using var run = new HeadlessRunner();
+        var ball = Ball("Ball", Vector2.Zero, 0.3f, new Vector2(6, 0));
+        var o = ball.SceneObject;
+        var body = Body(ball);
+        var collider = ball.GetComponent<CircleCollider2D>()!;
+        run.Step(6);
+        var at = Pos(ball);
+        Assert.True(at.X > 0.2f);
+        Assert.Single(Physics2D.OverlapCircleAll(at, 0.1f));
+
+        switch (how)
+        {
+            case Leave.ColliderSwitchedOff:
+                collider.Enabled = false;
+                break;
+            case Leave.BodySwitchedOff:
+                body.Enabled = false;
+                break;
+            case Leave.ObjectDeactivated:
+                o.SetActive(false);
+                break;
+            case Leave.DestroyRequested:
+                SceneObject.Destroy(o);
+                break;
+        }
+        if (how != Leave.BodySwitchedOff)
+        {
+            Assert.Empty(Physics2D.OverlapCircleAll(at, 0.1f));
+        }
+        if (how == Leave.DestroyRequested)
+        {
+            run.Step(6);
+            Assert.Equal(0, Physics2D.ColliderCount);
+            return;
+        }
+        run.Step(6);
+        // A body out of the world does not move; a collider switched off alone leaves its body moving.
+        Assert.Equal(how == Leave.ColliderSwitchedOff, Pos(ball).X > at.X + 0.1f);
+
+        collider.Enabled = true;
+        body.Enabled = true;
+        o.SetActive(true);
+        var back = Pos(ball);
+        run.Step(6);
+        Assert.True(Pos(ball).X > back.X + 0.3f, "no motion after coming back: " + Pos(ball));
+        Assert.Equal(6f, body.Velocity.X, 3);
+        Assert.Single(Physics2D.OverlapCircleAll(Pos(ball), 0.1f));
+    }
+
     public enum Reuse
     {
         ActivateThenPlace,

@@ -5,7 +5,7 @@ using Brakko.Game;
 namespace Brakko.Game.Tests;
 
 /// <summary>Presses, keys and file checks the menu tests share.</summary>
-internal static class MenuInput
+static class MenuInput
 {
     public static Vector2 CentreOf(Button b) => b.GetComponent<RectTransform>()!.ScreenRect.Center;
 

@@ -4,7 +4,7 @@ using Brakko.Engine;
 namespace Brakko.Game.Tests;
 
 /// <summary>Starts a game on the real play screen, with the tuning tweaked before the wall reads it.</summary>
-internal static class Play
+static class Play
 {
     public static GameTestRun Start(Action<GameSession>? setup = null, int seed = 12345, int width = 1080, int height = 1920,
         Action<GameTestRun>? beforeBoot = null)

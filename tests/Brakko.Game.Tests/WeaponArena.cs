@@ -5,7 +5,7 @@ namespace Brakko.Game.Tests;
 
 /// <summary>The real play screen with the line beat stopped and the first line cleared away, so a test lays out its own
 /// blocks and pickups and throws at them with fed fingers (points in world units, converted by the main camera).</summary>
-internal sealed class WeaponArena : IDisposable
+sealed class WeaponArena : IDisposable
 {
     public const float Frame = 1f / 60f;
 

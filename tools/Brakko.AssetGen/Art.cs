@@ -196,7 +196,7 @@ public static class Art
 /// <summary>Small seeded generator (xorshift) so every run draws the same "random" details.</summary>
 public sealed class Rng
 {
-    private ulong state;
+    ulong state;
 
     public Rng(ulong seed) => state = seed * 0x9E3779B97F4A7C15UL + 0x2545F4914F6CDD1DUL;
 

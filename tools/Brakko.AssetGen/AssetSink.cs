@@ -6,8 +6,8 @@ namespace Brakko.AssetGen;
 /// <summary>Writes files under the assets folder and remembers them for ASSETS.md.</summary>
 public sealed class AssetSink
 {
-    private readonly string root;
-    private readonly List<(string Path, string Size, string Use)> entries = new();
+    readonly string root;
+    readonly List<(string Path, string Size, string Use)> entries = new();
 
     public AssetSink(string root) => this.root = root;
 
@@ -30,7 +30,7 @@ public sealed class AssetSink
         entries.Add((relPath, $"{secs:0.00} s @ {rate / 1000.0:0.##} kHz", use));
     }
 
-    private string Prepare(string relPath)
+    string Prepare(string relPath)
     {
         var full = Path.Combine(root, relPath);
         Directory.CreateDirectory(Path.GetDirectoryName(full)!);

@@ -76,7 +76,7 @@ public static class IconArt
     }
 
     /// <summary>A bottom-up 32-bit BMP with a V4 header and an alpha mask, which SDL reads with its transparency.</summary>
-    private static byte[] Bmp32(SKBitmap bmp)
+    static byte[] Bmp32(SKBitmap bmp)
     {
         const int fileHeader = 14, infoHeader = 108;
         var w = bmp.Width;
@@ -122,7 +122,7 @@ public static class IconArt
     }
 
     /// <summary>A macOS icon family of PNG entries, for the app bundle.</summary>
-    private static byte[] Icns()
+    static byte[] Icns()
     {
         (string Type, int Size)[] entries = [("icp4", 16), ("icp5", 32), ("icp6", 64), ("ic07", 128), ("ic08", 256), ("ic09", 512)];
         using var s = new MemoryStream();
@@ -146,7 +146,7 @@ public static class IconArt
         return bytes;
     }
 
-    private static void WriteBigEndian(Stream s, int v)
+    static void WriteBigEndian(Stream s, int v)
     {
         s.WriteByte((byte)(v >> 24));
         s.WriteByte((byte)(v >> 16));
@@ -155,7 +155,7 @@ public static class IconArt
     }
 
     /// <summary>An ICO whose entries are PNGs (read by Windows Vista and later, and by the resource compiler).</summary>
-    private static byte[] Ico(int[] sizes)
+    static byte[] Ico(int[] sizes)
     {
         var images = new List<byte[]>();
         foreach (var size in sizes)

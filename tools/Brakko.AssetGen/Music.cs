@@ -6,15 +6,15 @@ namespace Brakko.AssetGen;
 /// </summary>
 public static class Music
 {
-    private const int Rate = 22050;
-    private const double Beat = 0.5;
-    private const double Bar = 4 * Beat;
-    private const int Bars = 32;
-    private static readonly Synth S = new(Rate);
+    const int Rate = 22050;
+    const double Beat = 0.5;
+    const double Bar = 4 * Beat;
+    const int Bars = 32;
+    static readonly Synth S = new(Rate);
 
-    private sealed record Chord(int Bass, int[] Tones);
+    sealed record Chord(int Bass, int[] Tones);
 
-    private static readonly Dictionary<string, Chord> Chords = new()
+    static readonly Dictionary<string, Chord> Chords = new()
     {
         ["C"] = new(36, new[] { 60, 64, 67 }),
         ["G"] = new(43, new[] { 59, 62, 67 }),
@@ -26,7 +26,7 @@ public static class Music
         ["G7"] = new(43, new[] { 59, 65, 67 }),
     };
 
-    private static readonly string[] Progression =
+    static readonly string[] Progression =
     {
         "C", "G", "Am", "F", "C", "G", "F", "G",
         "Am", "F", "C", "G", "Am", "F", "Dm", "G",
@@ -34,7 +34,7 @@ public static class Music
         "F", "G", "Em", "Am", "F", "G", "Dm7", "G7",
     };
 
-    private static readonly string[] MelodyA =
+    static readonly string[] MelodyA =
     {
         "G4 .5 E4 .5 G4 1 C5 1 B4 .5 A4 .5",
         "G4 1.5 D4 .5 G4 1 B4 1",
@@ -46,7 +46,7 @@ public static class Music
         "D5 1.5 B4 .5 G4 1 R 1",
     };
 
-    private static readonly string[] MelodyB =
+    static readonly string[] MelodyB =
     {
         "E4 2 A4 1 B4 1",
         "C5 2 A4 1 F4 1",
@@ -58,7 +58,7 @@ public static class Music
         "B4 2 G4 1 R 1",
     };
 
-    private static readonly string[] MelodyC =
+    static readonly string[] MelodyC =
     {
         "A4 1.5 G4 .5 F4 1 A4 1",
         "B4 1.5 A4 .5 G4 1 B4 1",
@@ -75,7 +75,7 @@ public static class Music
         sink.Wav("music/bgm.wav", Render(), Rate, "Background music, 32 bars at 120 BPM, C major. Loops sample-exactly: set the source to loop.");
     }
 
-    private static float[] Render()
+    static float[] Render()
     {
         var loopLen = (int)Math.Round(Bars * Bar * Rate);
         var tail = 3 * Rate;
@@ -111,7 +111,7 @@ public static class Music
     }
 
     /// <summary>Adds whatever rang past the loop end onto the start, as it would when looping.</summary>
-    private static void Fold(float[] buf, int loopLen)
+    static void Fold(float[] buf, int loopLen)
     {
         for (var i = loopLen; i < buf.Length; i++)
         {
@@ -120,7 +120,7 @@ public static class Music
     }
 
     /// <summary>Feedback echo computed around the loop until it settles, so the echo tail also wraps.</summary>
-    private static float[] CircularEcho(float[] input, int n, int delay, double feedback)
+    static float[] CircularEcho(float[] input, int n, int delay, double feedback)
     {
         var y = new float[n];
         for (var k = 0; k < 4 * n; k++)
@@ -136,11 +136,11 @@ public static class Music
         return y;
     }
 
-    private static readonly double[] BassHarm = { 1, 0.35, 0.12 };
-    private static readonly double[] PluckHarm = { 1, 0.0, 0.0, 0.22, 0.0, 0.0, 0.0, 0.06 };
-    private static readonly double[] PadHarm = { 1, 0.2, 0.08 };
+    static readonly double[] BassHarm = { 1, 0.35, 0.12 };
+    static readonly double[] PluckHarm = { 1, 0.0, 0.0, 0.22, 0.0, 0.0, 0.0, 0.06 };
+    static readonly double[] PadHarm = { 1, 0.2, 0.08 };
 
-    private static void Bass(float[] b, double t0, Chord chord, int section)
+    static void Bass(float[] b, double t0, Chord chord, int section)
     {
         var root = chord.Bass;
         var pattern = section == 1
@@ -154,7 +154,7 @@ public static class Music
         }
     }
 
-    private static void Arp(float[] b, double t0, Chord chord, int section)
+    static void Arp(float[] b, double t0, Chord chord, int section)
     {
         var tones = chord.Tones.Concat(new[] { chord.Tones[0] + 12 }).ToArray();
         int[] order = { 0, 1, 2, 3, 2, 1, 2, 1 };
@@ -167,7 +167,7 @@ public static class Music
         }
     }
 
-    private static void Pad(float[] b, double t0, Chord chord, double gain)
+    static void Pad(float[] b, double t0, Chord chord, double gain)
     {
         foreach (var n in chord.Tones)
         {
@@ -177,7 +177,7 @@ public static class Music
         }
     }
 
-    private static void Melody(float[] b, double t0, string line, bool doubled)
+    static void Melody(float[] b, double t0, string line, bool doubled)
     {
         var parts = line.Split(' ', StringSplitOptions.RemoveEmptyEntries);
         var at = 0.0;
@@ -199,7 +199,7 @@ public static class Music
         }
     }
 
-    private static void LeadNote(float[] b, double start, double dur, double f, double gain)
+    static void LeadNote(float[] b, double start, double dur, double f, double gain)
     {
         var i0 = (int)(start * Rate);
         var n = (int)((dur + 0.15) * Rate);
@@ -215,7 +215,7 @@ public static class Music
         }
     }
 
-    private static int NoteNumber(string name)
+    static int NoteNumber(string name)
     {
         var letter = name[0] switch { 'C' => 0, 'D' => 2, 'E' => 4, 'F' => 5, 'G' => 7, 'A' => 9, 'B' => 11, _ => 0 };
         var idx = 1;
@@ -228,7 +228,7 @@ public static class Music
         return 12 * (octave + 1) + letter;
     }
 
-    private static void Drums(float[] b, double t0, int section, int bar)
+    static void Drums(float[] b, double t0, int section, int bar)
     {
         var seed = (ulong)(bar * 64 + 1000);
         // Kick on 1 and 3 (only on 1 in the calm section).
@@ -258,7 +258,7 @@ public static class Music
         }
     }
 
-    private static void Hat(float[] b, double at, double gain, ulong seed)
+    static void Hat(float[] b, double at, double gain, ulong seed)
     {
         var rng = new Rng(seed);
         var i0 = (int)(at * Rate);

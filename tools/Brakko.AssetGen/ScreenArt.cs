@@ -5,7 +5,7 @@ namespace Brakko.AssetGen;
 /// <summary>Help pages and the stand-in advert pictures.</summary>
 public static class ScreenArt
 {
-    private static readonly SKColor[] BlockTints =
+    static readonly SKColor[] BlockTints =
     {
         new(0x4D, 0xB8, 0xFF), new(0x3E, 0xE0, 0xA8), new(0xFF, 0xC8, 0x3A), new(0xFF, 0x8A, 0x3D), new(0xFF, 0x5F, 0x6D), new(0xB0, 0x7C, 0xFF),
     };
@@ -25,9 +25,9 @@ public static class ScreenArt
 
     // --- Help pages -----------------------------------------------------------------------
 
-    private const int HW = 540, HH = 760;
+    const int HW = 540, HH = 760;
 
-    private static SKBitmap Page(out SKCanvas c, string title, string line1, string line2)
+    static SKBitmap Page(out SKCanvas c, string title, string line1, string line2)
     {
         var bmp = Art.New(HW, HH, out c);
         using var card = Art.RoundRect(10, 8, HW - 20, HH - 20, 36);
@@ -44,7 +44,7 @@ public static class ScreenArt
     }
 
     /// <summary>The mini play field every diagram sits in.</summary>
-    private static SKRect Field(SKCanvas c)
+    static SKRect Field(SKCanvas c)
     {
         var r = new SKRect(70, 130, 470, 600);
         using var well = Art.RoundRect(r.Left, r.Top, r.Width, r.Height, 18);
@@ -54,7 +54,7 @@ public static class ScreenArt
         return r;
     }
 
-    private static void TintedBlock(SKCanvas c, SKImage block, float x, float y, float size, SKColor tint, int? number)
+    static void TintedBlock(SKCanvas c, SKImage block, float x, float y, float size, SKColor tint, int? number)
     {
         using var p = new SKPaint { IsAntialias = true, ColorFilter = SKColorFilter.CreateBlendMode(tint, SKBlendMode.Modulate) };
         c.DrawImage(block, new SKRect(x, y, x + size, y + size), new SKSamplingOptions(SKFilterMode.Linear, SKMipmapMode.Linear), p);
@@ -64,14 +64,14 @@ public static class ScreenArt
         }
     }
 
-    private static void Dotted(SKCanvas c, SKPath path, SKColor color)
+    static void Dotted(SKCanvas c, SKPath path, SKColor color)
     {
         using var p = Paints.Stroke(color, 6);
         p.PathEffect = SKPathEffect.CreateDash(new[] { 0.1f, 16f }, 0);
         c.DrawPath(path, p);
     }
 
-    private static void Arrow(SKCanvas c, SKPoint from, SKPoint to, SKColor color, float width)
+    static void Arrow(SKCanvas c, SKPoint from, SKPoint to, SKColor color, float width)
     {
         using var p = Paints.Stroke(color, width);
         c.DrawLine(from, to, p);
@@ -83,7 +83,7 @@ public static class ScreenArt
         c.DrawPath(head, p);
     }
 
-    private static void Finger(SKCanvas c, float x, float y)
+    static void Finger(SKCanvas c, float x, float y)
     {
         using var ripple = Paints.Stroke(Art.A(SKColors.White, 0.35f), 4);
         c.DrawCircle(x, y, 34, ripple);
@@ -94,7 +94,7 @@ public static class ScreenArt
         Art.FillPath(c, dot, SKColors.White);
     }
 
-    private static SKBitmap Help1(SKImage block)
+    static SKBitmap Help1(SKImage block)
     {
         var bmp = Page(out var c, "SWIPE TO THROW", "SWIPE UP TO THROW YOUR WEAPONS.", "A FASTER SWIPE THROWS FASTER!");
         using (c)
@@ -117,7 +117,7 @@ public static class ScreenArt
         return bmp;
     }
 
-    private static SKBitmap Help2(SKImage block)
+    static SKBitmap Help2(SKImage block)
     {
         var bmp = Page(out var c, "NUMBERS ARE HEALTH", "EVERY HIT TAKES HEALTH OFF.", "DON'T LET BLOCKS REACH THE LINE!");
         using (c)
@@ -145,7 +145,7 @@ public static class ScreenArt
         return bmp;
     }
 
-    private static SKBitmap Help3()
+    static SKBitmap Help3()
     {
         var bmp = Page(out var c, "COINS AND SHOP", "GRAB COINS AND + PICKUPS.", "BUY NEW WEAPONS IN THE SHOP!");
         using (c)
@@ -174,7 +174,7 @@ public static class ScreenArt
         return bmp;
     }
 
-    private static void DrawPrice(SKCanvas c, float cx, float top, int price)
+    static void DrawPrice(SKCanvas c, float cx, float top, int price)
     {
         var text = price.ToString();
         var tw = StrokeFont.Measure(text, 22, 2.6f);
@@ -182,7 +182,7 @@ public static class ScreenArt
         StrokeFont.Draw(c, text, cx + 12, top, 22, 2.6f, SKColors.White);
     }
 
-    private static void DrawPickupBubble(SKCanvas c, float cx, float cy, float r)
+    static void DrawPickupBubble(SKCanvas c, float cx, float cy, float r)
     {
         using var bubble = Art.Circle(cx, cy, r);
         Art.Shadow(c, bubble, 0, 3, 3, 0.35f);
@@ -203,7 +203,7 @@ public static class ScreenArt
         Art.StrokePath(c, plus, SKColors.White, 4.5f);
     }
 
-    private static SKBitmap Help4(SKImage block)
+    static SKBitmap Help4(SKImage block)
     {
         var bmp = Page(out var c, "BOMBS AND SWAPS", "TAP THE FIELD TO DROP A BOMB.", "TAP A WEAPON TO SWAP IT IN!");
         using (c)
@@ -252,7 +252,7 @@ public static class ScreenArt
         return bmp;
     }
 
-    private static SKBitmap Help5(SKImage block)
+    static SKBitmap Help5(SKImage block)
     {
         var bmp = Page(out var c, "CLEAR THE FIELD", "CLEAR EVERY BLOCK FOR A BONUS.", "WATCH A VIDEO FOR 50 COINS!");
         using (c)
@@ -297,7 +297,7 @@ public static class ScreenArt
 
     // --- Adverts --------------------------------------------------------------------------
 
-    private static void Sunburst(SKCanvas c, float cx, float cy, int rays, float r, SKColor color)
+    static void Sunburst(SKCanvas c, float cx, float cy, int rays, float r, SKColor color)
     {
         using var p = Paints.Fill(color);
         for (var i = 0; i < rays; i++)
@@ -311,7 +311,7 @@ public static class ScreenArt
         }
     }
 
-    private static void Tag(SKCanvas c, float x, float y, string text, SKColor bg, SKColor fg)
+    static void Tag(SKCanvas c, float x, float y, string text, SKColor bg, SKColor fg)
     {
         var tw = StrokeFont.Measure(text, 16, 2.4f);
         using var pill = Art.RoundRect(x, y, tw + 28, 30, 15);
@@ -319,7 +319,7 @@ public static class ScreenArt
         StrokeFont.Draw(c, text, x + (tw + 28) / 2, y + 7, 16, 2.4f, fg);
     }
 
-    private static SKBitmap AdvertCard()
+    static SKBitmap AdvertCard()
     {
         const int w = 480, h = 800;
         var bmp = Art.New(w, h, out var c);
@@ -368,7 +368,7 @@ public static class ScreenArt
         return bmp;
     }
 
-    private static SKBitmap AdvertVideo()
+    static SKBitmap AdvertVideo()
     {
         const int w = 480, h = 800;
         var bmp = Art.New(w, h, out var c);

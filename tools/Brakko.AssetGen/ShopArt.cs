@@ -20,7 +20,7 @@ public static class ShopArt
             "Shop entry of a locked weapon: dim slate." + use);
     }
 
-    private static SKBitmap Row(SKColor top, SKColor bottom, SKColor rim, bool glow)
+    static SKBitmap Row(SKColor top, SKColor bottom, SKColor rim, bool glow)
     {
         var bmp = Art.New(256, 128, out var c);
         using (c)

@@ -3,8 +3,8 @@ namespace Brakko.AssetGen;
 /// <summary>Short effects, synthesised at 44.1 kHz.</summary>
 public static class Sounds
 {
-    private const int Rate = 44100;
-    private static readonly Synth S = new(Rate);
+    const int Rate = 44100;
+    static readonly Synth S = new(Rate);
 
     public static void WriteAll(AssetSink sink)
     {
@@ -24,7 +24,7 @@ public static class Sounds
         sink.Wav("sounds/bomb_place.wav", BombPlace(), Rate, "Bomb set down: soft low thunk and the fuse catching.");
     }
 
-    private static float[] Click1()
+    static float[] Click1()
     {
         var b = S.Buffer(0.12);
         S.Tone(b, 0, 0.12, 620, 1240, 0.8, t => Synth.Perc(t, 0.002, 0.03), harmonics: new[] { 1, 0.25, 0.1 });
@@ -32,7 +32,7 @@ public static class Sounds
         return S.Finish(b);
     }
 
-    private static float[] Click2()
+    static float[] Click2()
     {
         var b = S.Buffer(0.06);
         S.Tone(b, 0, 0.06, 1500, 1100, 0.8, t => Synth.Perc(t, 0.001, 0.012), harmonics: new[] { 1, 0.0, 0.2 });
@@ -40,14 +40,14 @@ public static class Sounds
         return S.Finish(b, fadeOut: 0.005);
     }
 
-    private static float[] Click3()
+    static float[] Click3()
     {
         var b = S.Buffer(0.12);
         S.Tone(b, 0, 0.12, 900, 420, 0.8, t => Synth.Perc(t, 0.002, 0.035), harmonics: new[] { 1, 0.2, 0.08 });
         return S.Finish(b);
     }
 
-    private static float[] Coin()
+    static float[] Coin()
     {
         var b = S.Buffer(0.45);
         var bell = new[] { 1, 0.0, 0.35, 0.0, 0.12 };
@@ -56,7 +56,7 @@ public static class Sounds
         return S.Finish(b, fadeOut: 0.04);
     }
 
-    private static float[] Hit()
+    static float[] Hit()
     {
         var b = S.Buffer(0.14);
         S.Tone(b, 0, 0.14, 240, 90, 0.9, t => Synth.Perc(t, 0.001, 0.035));
@@ -65,7 +65,7 @@ public static class Sounds
         return S.Finish(b, fadeOut: 0.02);
     }
 
-    private static float[] Throw()
+    static float[] Throw()
     {
         var b = S.Buffer(0.26);
         // Swell then fade, with the band sweeping up like air rushing past.
@@ -75,7 +75,7 @@ public static class Sounds
         return S.Finish(b, fadeOut: 0.03);
     }
 
-    private static float[] Wall()
+    static float[] Wall()
     {
         var b = S.Buffer(0.06);
         S.Tone(b, 0, 0.06, 2600, 2300, 0.6, t => Synth.Perc(t, 0.0005, 0.012));
@@ -84,7 +84,7 @@ public static class Sounds
         return S.Finish(b, fadeOut: 0.008);
     }
 
-    private static float[] KunaiHit()
+    static float[] KunaiHit()
     {
         var b = S.Buffer(0.32);
         // Inharmonic partials ring like struck steel.
@@ -97,7 +97,7 @@ public static class Sounds
         return S.Finish(b, fadeOut: 0.04);
     }
 
-    private static float[] Explosion()
+    static float[] Explosion()
     {
         var b = S.Buffer(0.95);
         S.Tone(b, 0, 0.95, 95, 32, 1.0, t => Synth.Perc(t, 0.004, 0.22));
@@ -114,7 +114,7 @@ public static class Sounds
         return S.Finish(b, fadeOut: 0.12);
     }
 
-    private static float[] BombPlace()
+    static float[] BombPlace()
     {
         var b = S.Buffer(0.42);
         // A heavy ball set down: a short low thunk with a knock on top.
@@ -125,15 +125,15 @@ public static class Sounds
         return S.Finish(b, fadeOut: 0.06);
     }
 
-    private static readonly double[] Bell = { 1, 0.5, 0.25, 0.1, 0.05 };
+    static readonly double[] Bell = { 1, 0.5, 0.25, 0.1, 0.05 };
 
-    private static void Note(float[] b, double at, double dur, int midi, double gain, double decay)
+    static void Note(float[] b, double at, double dur, int midi, double gain, double decay)
     {
         var f = Synth.MidiHz(midi);
         S.Tone(b, at, dur, f, f, gain, t => Synth.Perc(t, 0.004, decay), harmonics: Bell);
     }
 
-    private static float[] Clear()
+    static float[] Clear()
     {
         var b = S.Buffer(1.7);
         // C major arpeggio up, then a held chord with a sparkle on top.
@@ -155,7 +155,7 @@ public static class Sounds
         return S.Finish(b, fadeOut: 0.15);
     }
 
-    private static float[] GameOver()
+    static float[] GameOver()
     {
         var b = S.Buffer(1.7);
         int[] notes = { 79, 75, 72, 67 };
@@ -171,7 +171,7 @@ public static class Sounds
         return S.Finish(b, fadeOut: 0.15);
     }
 
-    private static float[] Buy()
+    static float[] Buy()
     {
         var b = S.Buffer(0.8);
         // "Ka": register drawer clunk.
@@ -185,7 +185,7 @@ public static class Sounds
         return S.Finish(b, fadeOut: 0.08);
     }
 
-    private static float[] Switch()
+    static float[] Switch()
     {
         var b = S.Buffer(0.2);
         S.Noise(b, 0, 0.13, 1.1, t => Math.Sin(Math.PI * t / 0.13), t => 1500 + 25000 * t, 2.2, 101);

@@ -60,7 +60,7 @@ public static class SpriteArt
         return bmp;
     }
 
-    private static SKBitmap BlockFlash(int size, float radius)
+    static SKBitmap BlockFlash(int size, float radius)
     {
         var bmp = Art.New(size, size, out var c);
         using (c)
@@ -74,7 +74,7 @@ public static class SpriteArt
         return bmp;
     }
 
-    private static SKBitmap ParticleSquare()
+    static SKBitmap ParticleSquare()
     {
         var bmp = Art.New(16, 16, out var c);
         using (c)
@@ -128,7 +128,7 @@ public static class SpriteArt
         c.Restore();
     }
 
-    private static SKBitmap WeaponPickup()
+    static SKBitmap WeaponPickup()
     {
         var bmp = Art.New(96, 96, out var c);
         using (c)
@@ -155,11 +155,11 @@ public static class SpriteArt
         return bmp;
     }
 
-    private static readonly SKColor WallDark = new(0x25, 0x29, 0x6E);
-    private static readonly SKColor WallMid = new(0x3C, 0x42, 0xA8);
-    private static readonly SKColor WallLight = new(0x8E, 0x96, 0xFF);
+    static readonly SKColor WallDark = new(0x25, 0x29, 0x6E);
+    static readonly SKColor WallMid = new(0x3C, 0x42, 0xA8);
+    static readonly SKColor WallLight = new(0x8E, 0x96, 0xFF);
 
-    private static SKBitmap WallSide()
+    static SKBitmap WallSide()
     {
         var bmp = Art.New(32, 256, out var c);
         using (c)
@@ -187,7 +187,7 @@ public static class SpriteArt
         return bmp;
     }
 
-    private static SKBitmap WallTop()
+    static SKBitmap WallTop()
     {
         var bmp = Art.New(256, 32, out var c);
         using (c)
@@ -213,7 +213,7 @@ public static class SpriteArt
         return bmp;
     }
 
-    private static SKBitmap HeaderBar()
+    static SKBitmap HeaderBar()
     {
         var bmp = Art.New(540, 120, out var c);
         using (c)
@@ -232,7 +232,7 @@ public static class SpriteArt
         return bmp;
     }
 
-    private static SKBitmap BottomBar()
+    static SKBitmap BottomBar()
     {
         var bmp = Art.New(540, 160, out var c);
         using (c)
@@ -309,9 +309,9 @@ public static class SpriteArt
         }
     }
 
-    private static byte Clamp(int v) => (byte)Math.Clamp(v, 0, 255);
+    static byte Clamp(int v) => (byte)Math.Clamp(v, 0, 255);
 
-    private static SKBitmap PlayArea()
+    static SKBitmap PlayArea()
     {
         const int w = 448, h = 768;
         var bmp = Art.New(w, h, out var c);
@@ -348,7 +348,7 @@ public static class SpriteArt
         return bmp;
     }
 
-    private static SKBitmap LoseLine()
+    static SKBitmap LoseLine()
     {
         var bmp = Art.New(64, 16, out var c);
         using (c)
@@ -363,7 +363,7 @@ public static class SpriteArt
         return bmp;
     }
 
-    private static SKBitmap Ring(bool track)
+    static SKBitmap Ring(bool track)
     {
         var bmp = Art.New(128, 128, out var c);
         using (c)
@@ -386,7 +386,7 @@ public static class SpriteArt
         return bmp;
     }
 
-    private static SKBitmap Turntable()
+    static SKBitmap Turntable()
     {
         var bmp = Art.New(256, 256, out var c);
         using (c)
@@ -429,7 +429,7 @@ public static class SpriteArt
         return bmp;
     }
 
-    private static SKBitmap RangeCircle()
+    static SKBitmap RangeCircle()
     {
         var bmp = Art.New(256, 256, out var c);
         using (c)
@@ -447,7 +447,7 @@ public static class SpriteArt
         return bmp;
     }
 
-    private static SKBitmap Trail()
+    static SKBitmap Trail()
     {
         var bmp = Art.New(64, 16, out var c);
         using (c)
@@ -467,7 +467,7 @@ public static class SpriteArt
         return bmp;
     }
 
-    private static SKBitmap ParticleSoft()
+    static SKBitmap ParticleSoft()
     {
         var bmp = Art.New(32, 32, out var c);
         using (c)
@@ -479,7 +479,7 @@ public static class SpriteArt
         return bmp;
     }
 
-    private static SKBitmap ParticleSpark()
+    static SKBitmap ParticleSpark()
     {
         var bmp = Art.New(32, 32, out var c);
         using (c)
@@ -492,7 +492,7 @@ public static class SpriteArt
         return bmp;
     }
 
-    private static SKBitmap Explosion()
+    static SKBitmap Explosion()
     {
         var bmp = Art.New(256, 256, out var c);
         using (c)
@@ -536,7 +536,7 @@ public static class SpriteArt
         return bmp;
     }
 
-    private static SKBitmap Firework()
+    static SKBitmap Firework()
     {
         var bmp = Art.New(256, 256, out var c);
         using (c)
@@ -570,7 +570,7 @@ public static class SpriteArt
         return bmp;
     }
 
-    private static SKBitmap BarFill()
+    static SKBitmap BarFill()
     {
         var bmp = Art.New(256, 32, out var c);
         using (c)
@@ -585,7 +585,7 @@ public static class SpriteArt
         return bmp;
     }
 
-    private static SKBitmap BarBg()
+    static SKBitmap BarBg()
     {
         var bmp = Art.New(256, 32, out var c);
         using (c)
@@ -599,7 +599,7 @@ public static class SpriteArt
         return bmp;
     }
 
-    private static SKBitmap SlotFrame()
+    static SKBitmap SlotFrame()
     {
         var bmp = Art.New(160, 160, out var c);
         using (c)
@@ -616,7 +616,7 @@ public static class SpriteArt
         return bmp;
     }
 
-    private static SKBitmap Pixel()
+    static SKBitmap Pixel()
     {
         var bmp = new SKBitmap(new SKImageInfo(1, 1, SKColorType.Rgba8888, SKAlphaType.Premul));
         bmp.Erase(SKColors.White);

@@ -9,9 +9,9 @@ namespace Brakko.AssetGen;
 /// </summary>
 public static class StrokeFont
 {
-    private sealed record Glyph(float Width, string Path);
+    sealed record Glyph(float Width, string Path);
 
-    private static readonly Dictionary<char, Glyph> Glyphs = new()
+    static readonly Dictionary<char, Glyph> Glyphs = new()
     {
         ['A'] = new(7, "M0 10 L3.5 0 L7 10 M1.3 6.4 H5.7"),
         ['B'] = new(6.4f, "M0 4.8 V10 H3.8 A2.6 2.6 0 0 0 3.8 4.8 H0 V0 H3.4 A2.4 2.4 0 0 1 3.4 4.8"),
@@ -65,8 +65,8 @@ public static class StrokeFont
         ['&'] = new(6.6f, "M6.6 10 L1.2 3.8 C0 2.4 0.8 0 2.8 0 C4.8 0 5.4 2.6 3.4 4.2 L1 6 C-0.6 7.4 0.4 10 2.8 10 C4.6 10 5.8 8.6 6.4 6.6"),
     };
 
-    private const float Gap = 1.7f;
-    private const float SpaceWidth = 3.6f;
+    const float Gap = 1.7f;
+    const float SpaceWidth = 3.6f;
 
     /// <summary>Builds the centre-line path of a text at the given cap height, starting at (x, top).</summary>
     public static SKPath Layout(string text, float capHeight, float strokeUnits, float x = 0, float top = 0, float tracking = 0)

@@ -5,7 +5,7 @@ namespace Brakko.AssetGen;
 /// <summary>Buttons, icons, panels and the logo.</summary>
 public static class UiArt
 {
-    private static readonly SKColor Lip = Art.Grey(0xA8);
+    static readonly SKColor Lip = Art.Grey(0xA8);
 
     public static void WriteAll(AssetSink sink)
     {
@@ -24,7 +24,7 @@ public static class UiArt
         sink.Png("sprites/logo.png", Logo(), "Game title \"BRAKKO\" with shuriken motif. Pivot centre.");
     }
 
-    private static void LipShape(SKCanvas c, SKPath body, SKPath face, float shadowY)
+    static void LipShape(SKCanvas c, SKPath body, SKPath face, float shadowY)
     {
         Art.Shadow(c, body, 0, shadowY, shadowY * 0.8f, 0.4f);
         Art.FillPath(c, body, Lip);
@@ -33,7 +33,7 @@ public static class UiArt
         Art.InnerStroke(c, face, Art.Grey(0xFF), 2.5f, 1);
     }
 
-    private static SKBitmap ButtonRound()
+    static SKBitmap ButtonRound()
     {
         var bmp = Art.New(128, 128, out var c);
         using (c)
@@ -49,7 +49,7 @@ public static class UiArt
         return bmp;
     }
 
-    private static SKBitmap ButtonWide()
+    static SKBitmap ButtonWide()
     {
         var bmp = Art.New(320, 96, out var c);
         using (c)
@@ -63,7 +63,7 @@ public static class UiArt
         return bmp;
     }
 
-    private static SKBitmap ButtonSmall()
+    static SKBitmap ButtonSmall()
     {
         var bmp = Art.New(96, 96, out var c);
         using (c)
@@ -80,7 +80,7 @@ public static class UiArt
     // --- Icons ----------------------------------------------------------------------------
 
     /// <summary>Each icon draws white shapes into a 64×64 path; the frame adds a faint shadow.</summary>
-    private static IEnumerable<(string Name, Action<SKPath, SKPath> Draw, string Use)> Icons()
+    static IEnumerable<(string Name, Action<SKPath, SKPath> Draw, string Use)> Icons()
     {
         const string tint = "White (tintable) glyph with faint shadow, 64×64, pivot centre.";
         yield return ("icon_pause", (f, s) =>
@@ -258,7 +258,7 @@ public static class UiArt
         }, "Options (settings gear). " + tint);
     }
 
-    private static void Speaker(SKPath f)
+    static void Speaker(SKPath f)
     {
         using var sp = new SKPath();
         sp.MoveTo(8, 24);
@@ -273,7 +273,7 @@ public static class UiArt
     }
 
     /// <summary>Rounds a polygon's corners by growing it with a round-join stroke.</summary>
-    private static SKPath Round(SKPath poly, float radius)
+    static SKPath Round(SKPath poly, float radius)
     {
         using var p = Paints.Stroke(SKColors.White, radius);
         var grown = new SKPath();
@@ -283,7 +283,7 @@ public static class UiArt
         return u;
     }
 
-    private static SKBitmap Icon(Action<SKPath, SKPath> draw)
+    static SKBitmap Icon(Action<SKPath, SKPath> draw)
     {
         var bmp = Art.New(64, 64, out var c);
         using (c)
@@ -301,7 +301,7 @@ public static class UiArt
         return bmp;
     }
 
-    private static SKBitmap IconCoin()
+    static SKBitmap IconCoin()
     {
         var bmp = Art.New(48, 48, out var c);
         using (c)
@@ -311,7 +311,7 @@ public static class UiArt
         return bmp;
     }
 
-    private static SKBitmap IconStar(bool filled)
+    static SKBitmap IconStar(bool filled)
     {
         var bmp = Art.New(64, 64, out var c);
         using (c)
@@ -334,7 +334,7 @@ public static class UiArt
         return bmp;
     }
 
-    private static SKBitmap Panel()
+    static SKBitmap Panel()
     {
         var bmp = Art.New(256, 256, out var c);
         using (c)
@@ -351,7 +351,7 @@ public static class UiArt
         return bmp;
     }
 
-    private static SKBitmap PanelHeader()
+    static SKBitmap PanelHeader()
     {
         var bmp = Art.New(512, 112, out var c);
         using (c)

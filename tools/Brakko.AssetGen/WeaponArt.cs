@@ -9,9 +9,9 @@ namespace Brakko.AssetGen;
 public static class WeaponArt
 {
     public const int Size = 128;
-    private const float OutlineW = 3.5f;
+    const float OutlineW = 3.5f;
 
-    private static readonly SKColor[] LevelBase =
+    static readonly SKColor[] LevelBase =
     {
         new(0xC4, 0xCF, 0xE2), // 1 steel
         new(0xE8, 0x8A, 0x48), // 2 copper
@@ -23,7 +23,7 @@ public static class WeaponArt
         new(0xFF, 0xC4, 0x36), // 8 gold
     };
 
-    private static readonly SKColor[] LevelAccent =
+    static readonly SKColor[] LevelAccent =
     {
         new(0xFF, 0x5F, 0x6D),
         new(0x3E, 0xE0, 0xD0),
@@ -35,7 +35,7 @@ public static class WeaponArt
         new(0x4F, 0x9C, 0xFF),
     };
 
-    private static readonly SKColor[] BombBody =
+    static readonly SKColor[] BombBody =
     {
         new(0x3A, 0x3F, 0x58),
         new(0x2E, 0x4C, 0xB0),
@@ -47,7 +47,7 @@ public static class WeaponArt
         new(0xF0, 0xB0, 0x28),
     };
 
-    private sealed record Style(SKColor Base, SKColor Accent, SKColor Trim, int Tier)
+    sealed record Style(SKColor Base, SKColor Accent, SKColor Trim, int Tier)
     {
         public SKColor Light => Art.Lighten(Base, 0.35f);
         public SKColor Dark => Art.Darken(Base, 0.28f);
@@ -132,7 +132,7 @@ public static class WeaponArt
         return bmp;
     }
 
-    private static void Aura(SKCanvas c, SKColor accent, int tier)
+    static void Aura(SKCanvas c, SKColor accent, int tier)
     {
         var colors = new[] { Art.A(accent, tier == 8 ? 0.75f : 0.55f), Art.A(accent, 0.25f), Art.A(accent, 0f) };
         using var p = Paints.Fill(SKColors.White);
@@ -147,7 +147,7 @@ public static class WeaponArt
 
     // --- Shuriken -------------------------------------------------------------------------
 
-    private static void Shuriken(SKCanvas c, float cx, float cy, float r, float rot, bool swept, Style st)
+    static void Shuriken(SKCanvas c, float cx, float cy, float r, float rot, bool swept, Style st)
     {
         var ctr = new SKPoint(cx, cy);
         var valley = r * 0.3f;
@@ -261,7 +261,7 @@ public static class WeaponArt
         }
     }
 
-    private static void Gem(SKCanvas c, float cx, float cy, float r, SKColor color, SKColor ink)
+    static void Gem(SKCanvas c, float cx, float cy, float r, SKColor color, SKColor ink)
     {
         using var gem = Art.Star(cx, cy, r, r * 0.86f, 4, -90);
         Art.StrokePath(c, gem, ink, 2.2f);
@@ -275,7 +275,7 @@ public static class WeaponArt
     // --- Kunai ----------------------------------------------------------------------------
 
     /// <summary>Kunai in local space: tip at (0, 0), pointing up, ring centre at (0, 109).</summary>
-    private static void Kunai(SKCanvas c, bool barbed, Style st)
+    static void Kunai(SKCanvas c, bool barbed, Style st)
     {
         using var blade = new SKPath();
         blade.MoveTo(0, 0);
@@ -555,9 +555,9 @@ public static class WeaponArt
         }
     }
 
-    private static SKPoint Mid(SKPoint a, SKPoint b) => new((a.X + b.X) / 2, (a.Y + b.Y) / 2);
+    static SKPoint Mid(SKPoint a, SKPoint b) => new((a.X + b.X) / 2, (a.Y + b.Y) / 2);
 
-    private static SKPoint Lerp(SKPoint a, SKPoint b, float t) => new(a.X + (b.X - a.X) * t, a.Y + (b.Y - a.Y) * t);
+    static SKPoint Lerp(SKPoint a, SKPoint b, float t) => new(a.X + (b.X - a.X) * t, a.Y + (b.Y - a.Y) * t);
 
-    private static SKPoint Toward(SKPoint p, SKPoint target, float t) => Lerp(p, target, t);
+    static SKPoint Toward(SKPoint p, SKPoint target, float t) => Lerp(p, target, t);
 }

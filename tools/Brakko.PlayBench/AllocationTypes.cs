@@ -3,7 +3,7 @@ using System.Diagnostics.Tracing;
 namespace Brakko.PlayBench;
 
 /// <summary>Samples the runtime's allocation ticks (one about every 100 KB) and counts them by type, to point at what allocates.</summary>
-internal sealed class AllocationTypes : EventListener
+sealed class AllocationTypes : EventListener
 {
     readonly Dictionary<string, int> counts = new();
     public bool Recording;

@@ -4,7 +4,7 @@ namespace Brakko.Tools;
 
 /// <summary>An output that plays nothing and makes nothing: the bench measures the game and the engine, not an audio back end
 /// (the test output keeps a record per voice, the desktop one is measured by the host bench).</summary>
-internal sealed class NullAudioOutput : IAudioOutput
+sealed class NullAudioOutput : IAudioOutput
 {
     static readonly object Voice = new();
 

@@ -7,6 +7,7 @@ namespace Brakko.Desktop.Rendering;
 /// its threshold for returning large blocks after the first one is freed, gives each thread that allocates its own
 /// arena (so one thread's freed blocks do not serve the next thread's needs), and returns free pages from the middle
 /// of its heap only when asked. Nothing happens on other C libraries.</summary>
+[System.Diagnostics.CodeAnalysis.SuppressMessage("Style", "IDE1006:Naming Styles", Justification = "mallopt's options keep malloc.h's spelling, so each can be looked up there.")]
 public static class NativeHeap
 {
     const int M_MMAP_THRESHOLD = -3;

@@ -111,7 +111,7 @@ public sealed class AnimationClip
 }
 
 /// <summary>Plays one clip on an object's transforms: the shared part of <see cref="Animator"/> and <see cref="Animation"/>.</summary>
-internal sealed class ClipPlayback
+sealed class ClipPlayback
 {
     AnimationClip? current;
     Transform?[] targets = Array.Empty<Transform?>();

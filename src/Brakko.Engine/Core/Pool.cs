@@ -84,7 +84,7 @@ public sealed class Pool<T> : IReadOnlyList<T>, ICopiedCollection where T : clas
 }
 
 /// <summary>A collection of the engine's own that a copied component gets a copy of, entries remapped.</summary>
-internal interface ICopiedCollection
+interface ICopiedCollection
 {
     object CopyWith(Dictionary<object, object> map);
 }

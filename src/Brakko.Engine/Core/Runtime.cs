@@ -4,7 +4,7 @@ using System.Reflection;
 namespace Brakko.Engine;
 
 /// <summary>The registry of live objects and components and the order of the steps in a frame.</summary>
-internal static class Runtime
+static class Runtime
 {
     static readonly List<SceneObject> objects = new();
     static readonly List<Component> all = new();
@@ -547,7 +547,7 @@ internal static class Runtime
 }
 
 /// <summary>Creates an object without running activation steps, for cloning.</summary>
-internal readonly struct SceneObjectBuilder
+readonly struct SceneObjectBuilder
 {
     public SceneObjectBuilder(string name)
     {

@@ -376,6 +376,7 @@ public static class SafeFile
 
     /// <summary>Opens without blocking (a pipe would wait for a writer) and checks the opened file's own type, so nothing
     /// can be swapped in between the check and the read.</summary>
+    [System.Diagnostics.CodeAnalysis.SuppressMessage("Style", "IDE1006:Naming Styles", Justification = "The C headers' constants keep their spelling, so each can be looked up there.")]
     static class NativeLinux
     {
         const int O_RDONLY = 0;

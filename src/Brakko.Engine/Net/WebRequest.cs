@@ -194,7 +194,7 @@ public sealed class WebTransferException : Exception
 
 /// <summary>What the background request and the blocking download share.</summary>
 [NoWarmUp]
-internal static class WebTransfer
+static class WebTransfer
 {
     internal static SocketsHttpHandler NewHandler(RemoteCertificateValidationCallback? certificateCheck)
     {

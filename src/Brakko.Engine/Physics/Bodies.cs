@@ -13,7 +13,7 @@ public enum BodyType
 }
 
 /// <summary>A physics body. Objects without one have static colliders; kinematic bodies follow their transform (moved by parents).</summary>
-public sealed class Rigidbody2D : Component
+public sealed class Rigidbody2D : PhysicsComponent
 {
     Vector2 velocity;
     float angularVelocity;
@@ -115,20 +115,11 @@ public sealed class Rigidbody2D : Component
 
     internal float StoredAngularVelocity => angularVelocity;
 
-    protected internal override void OnEnable()
-    {
-        if (!SceneObject.IsDestroying)
-        {
-            PhysicsWorld.Add(this);
-        }
-    }
+    private protected override void JoinWorld() => PhysicsWorld.Add(this);
 
-    protected internal override void OnDisable() => PhysicsWorld.Remove(this);
+    private protected override void LeaveWorld() => PhysicsWorld.Remove(this);
 
-    protected internal override void OnDestroy() => PhysicsWorld.Forget(this);
-
-    // Out of the world the moment destruction is asked for, not at the end of the frame.
-    protected internal override void OnDestroyRequested() => PhysicsWorld.Forget(this);
+    private protected override void ForgetInWorld() => PhysicsWorld.Forget(this);
 
     protected internal override void OnCloned(Component source)
     {

@@ -4,7 +4,7 @@ using nkast.Aether.Physics2D.Dynamics;
 namespace Brakko.Engine;
 
 /// <summary>A 2D collider on a scene object; solid or trigger.</summary>
-public abstract class Collider2D : Component
+public abstract class Collider2D : PhysicsComponent
 {
     bool isTrigger;
     Vector2 offset;
@@ -93,20 +93,11 @@ public abstract class Collider2D : Component
     /// <summary>The collider's shape in world space, from the transform as it is now.</summary>
     internal abstract WorldShape ComputeWorldShape();
 
-    protected internal override void OnEnable()
-    {
-        if (!SceneObject.IsDestroying)
-        {
-            PhysicsWorld.Add(this);
-        }
-    }
+    private protected override void JoinWorld() => PhysicsWorld.Add(this);
 
-    protected internal override void OnDisable() => PhysicsWorld.Remove(this);
+    private protected override void LeaveWorld() => PhysicsWorld.Remove(this);
 
-    protected internal override void OnDestroy() => PhysicsWorld.Forget(this);
-
-    // Out of the world the moment destruction is asked for, not at the end of the frame.
-    protected internal override void OnDestroyRequested() => PhysicsWorld.Forget(this);
+    private protected override void ForgetInWorld() => PhysicsWorld.Forget(this);
 
     protected internal override void OnCloned(Component source)
     {
@@ -159,7 +150,7 @@ public sealed class Collision2D
 }
 
 /// <summary>A circle or an oriented box in world space, for overlap tests.</summary>
-internal struct WorldShape
+struct WorldShape
 {
     public bool IsCircle;
     public Vector2 Center;

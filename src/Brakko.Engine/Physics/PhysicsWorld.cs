@@ -13,7 +13,7 @@ namespace Brakko.Engine;
 /// <summary>Solid contacts come from Aether; trigger overlaps and circle queries are our own, so every pair is seen
 /// (the library never pairs a kinematic body with a static one). Reports are queued during the library's step and
 /// delivered after it, when the world is unlocked.</summary>
-internal static class PhysicsWorld
+static class PhysicsWorld
 {
     struct PendingContact
     {

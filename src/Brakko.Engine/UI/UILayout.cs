@@ -4,7 +4,7 @@ namespace Brakko.Engine;
 
 /// <summary>Where an interface element lies: its size and pivot, and matrices from its local units (pivot at the origin)
 /// to screen pixels and, for world-space canvases, to world units.</summary>
-internal struct UIFrame
+struct UIFrame
 {
     public Matrix3x2 ToScreen;
     /// <summary>World-space canvases only; screen-space frames hold pixels here.</summary>
@@ -17,7 +17,7 @@ internal struct UIFrame
 }
 
 /// <summary>Rectangle layout: from a canvas root down through anchors, pivots, offsets and the transforms' scale and rotation.</summary>
-internal static class UILayout
+static class UILayout
 {
     const float Deg = MathF.PI / 180f;
 

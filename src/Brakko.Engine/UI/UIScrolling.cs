@@ -3,7 +3,7 @@ using System.Numerics;
 namespace Brakko.Engine;
 
 /// <summary>The moving parts of scroll lists, page views and vertical stacks.</summary>
-internal static class UIScrolling
+static class UIScrolling
 {
     // Scroll list: offset = how far the content's top sits above the viewport's top, in the content's parent units.
 

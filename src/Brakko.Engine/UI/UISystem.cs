@@ -3,7 +3,7 @@ using System.Numerics;
 namespace Brakko.Engine;
 
 /// <summary>One graphic in draw order with everything drawing and hit-testing need.</summary>
-internal struct UINode
+struct UINode
 {
     public Graphic Graphic;
     public UIFrame Frame;
@@ -19,7 +19,7 @@ internal struct UINode
 }
 
 /// <summary>The interface's frame work: draw-order traversal, hit-testing, presses, drags and clicks, scrolling and paging.</summary>
-internal static class UISystem
+static class UISystem
 {
     sealed class Finger
     {

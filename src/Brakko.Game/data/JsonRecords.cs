@@ -8,7 +8,7 @@ using System.Text.Json;
 namespace Brakko.Game;
 
 /// <summary>What a read found wrong, for callers that decide whether a document can be trusted.</summary>
-internal sealed class JsonReadReport
+sealed class JsonReadReport
 {
     /// <summary>Top-level members that were present and assigned.</summary>
     public readonly HashSet<string> Assigned = new(StringComparer.Ordinal);
@@ -22,7 +22,7 @@ internal sealed class JsonReadReport
 /// <summary>Maps JSON objects to records member by member, by name: exact key first, then ignoring case; for
 /// <see cref="MasterData"/> the property names count as keys too. Unknown keys are ignored, absent ones keep the
 /// constructed value. Writing is compact, in declaration order.</summary>
-internal static class JsonRecords
+static class JsonRecords
 {
     sealed class TypeMap
     {
@@ -408,6 +408,6 @@ internal static class JsonRecords
 
 /// <summary>A member that is never read from or written to a document.</summary>
 [AttributeUsage(AttributeTargets.Field)]
-internal sealed class NotStoredAttribute : Attribute
+sealed class NotStoredAttribute : Attribute
 {
 }

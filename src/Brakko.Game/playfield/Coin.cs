@@ -63,7 +63,7 @@ public sealed class Coin : Component
 
 /// <summary>What may touch a pickup. The field has no physics layers, so the pickups themselves keep to the rule that only
 /// thrown weapons and the bottom wall reach them (not the walls a new line is built across, nor neighbouring blocks).</summary>
-internal static class Pickups
+static class Pickups
 {
     public static bool CanCollect(SceneObject other) =>
         other.GetComponent<Shuriken>() != null || other.GetComponent<Kunai>() != null;

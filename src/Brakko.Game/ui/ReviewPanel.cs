@@ -79,7 +79,7 @@ public sealed class ReviewPanel : Component
 }
 
 /// <summary>How the panels wire a button: the actions code added before go (the scene's bindings stay), then the new one.</summary>
-internal static class PanelWiring
+static class PanelWiring
 {
     internal static void Wire(Button? button, Action action)
     {

@@ -3,7 +3,7 @@ using Brakko.Engine;
 namespace Brakko.Game;
 
 /// <summary>What shuriken and kunai do alike with their trail effects.</summary>
-internal static class ProjectileTrail
+static class ProjectileTrail
 {
     /// <summary>A projectile's own trail, copied from its template at the projectile, not parented, and playing.</summary>
     public static SceneObject Make(SceneObject template, Transform at, out ParticleEffect? particle, out TrailRenderer? line)
