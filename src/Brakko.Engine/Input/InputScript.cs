@@ -238,19 +238,19 @@ public static class InputScript
                 list.Add(new InputEvent(f, InputEventKind.FocusGained));
                 break;
             case "tap" or "down" when w.Length == 4 && w[3].Length >= 2 && w[3][0] == '"' && finger == 0:
-            {
-                string name = w[3][1..^1];
-                if (name.Length == 0 || !IsUsablePath(name))
                 {
-                    throw new FormatException("a widget's name may not be empty or hold control characters");
+                    string name = w[3][1..^1];
+                    if (name.Length == 0 || !IsUsablePath(name))
+                    {
+                        throw new FormatException("a widget's name may not be empty or hold control characters");
+                    }
+                    list.Add(new InputEvent(f, InputEventKind.TapWidget, Text: name));
+                    if (cmd == "tap")
+                    {
+                        list.Add(new InputEvent(f + 2, InputEventKind.Up));
+                    }
+                    break;
                 }
-                list.Add(new InputEvent(f, InputEventKind.TapWidget, Text: name));
-                if (cmd == "tap")
-                {
-                    list.Add(new InputEvent(f + 2, InputEventKind.Up));
-                }
-                break;
-            }
             case "down":
                 Need(w, 5);
                 list.Add(new InputEvent(f, InputEventKind.Down, finger, Pos(w, 3)));
@@ -273,24 +273,24 @@ public static class InputScript
                 list.Add(new InputEvent(f + 2, InputEventKind.Up));
                 break;
             case "swipe":
-            {
-                Need(w, 8);
-                var a = Pos(w, 3);
-                var b = Pos(w, 5);
-                float frames = Number(w[7]);
-                if (frames < 1 || frames > MaxSwipeFrames)
                 {
-                    throw new FormatException("a swipe takes 1 to " + MaxSwipeFrames + " frames");
+                    Need(w, 8);
+                    var a = Pos(w, 3);
+                    var b = Pos(w, 5);
+                    float frames = Number(w[7]);
+                    if (frames < 1 || frames > MaxSwipeFrames)
+                    {
+                        throw new FormatException("a swipe takes 1 to " + MaxSwipeFrames + " frames");
+                    }
+                    int n = (int)frames;
+                    list.Add(new InputEvent(f, InputEventKind.Down, 0, a));
+                    for (int i = 1; i <= n; i++)
+                    {
+                        list.Add(new InputEvent(f + i, InputEventKind.Move, 0, Vector2.Lerp(a, b, i / (float)n)));
+                    }
+                    list.Add(new InputEvent(f + n + 1, InputEventKind.Up));
+                    break;
                 }
-                int n = (int)frames;
-                list.Add(new InputEvent(f, InputEventKind.Down, 0, a));
-                for (int i = 1; i <= n; i++)
-                {
-                    list.Add(new InputEvent(f + i, InputEventKind.Move, 0, Vector2.Lerp(a, b, i / (float)n)));
-                }
-                list.Add(new InputEvent(f + n + 1, InputEventKind.Up));
-                break;
-            }
             case "key":
                 Need(w, 4);
                 list.Add(new InputEvent(f, InputEventKind.KeyDown, Text: w[3]));
@@ -326,16 +326,16 @@ public static class InputScript
                 list.Add(new InputEvent(f, InputEventKind.Screenshot, Text: w[3]));
                 break;
             case "resize":
-            {
-                Need(w, 5);
-                var size = new Vector2(Number(w[3]), Number(w[4]));
-                if (size.X < Screen.MinSide || size.Y < Screen.MinSide || size.X > Screen.MaxSide || size.Y > Screen.MaxSide)
                 {
-                    throw new FormatException("resize takes " + Screen.AllowedSizes);
+                    Need(w, 5);
+                    var size = new Vector2(Number(w[3]), Number(w[4]));
+                    if (size.X < Screen.MinSide || size.Y < Screen.MinSide || size.X > Screen.MaxSide || size.Y > Screen.MaxSide)
+                    {
+                        throw new FormatException("resize takes " + Screen.AllowedSizes);
+                    }
+                    list.Add(new InputEvent(f, InputEventKind.Resize, Position: new Vector2((int)size.X, (int)size.Y)));
+                    break;
                 }
-                list.Add(new InputEvent(f, InputEventKind.Resize, Position: new Vector2((int)size.X, (int)size.Y)));
-                break;
-            }
             case "quit":
                 list.Add(new InputEvent(f, InputEventKind.Quit));
                 break;

@@ -77,7 +77,7 @@ public sealed class InputScriptPlayer
     {
         while (next < events.Count && events[next].Frame <= frame)
         {
-            Play(events[next++]);
+            Run(events[next++]);
         }
     }
 
@@ -106,7 +106,7 @@ public sealed class InputScriptPlayer
         }
     }
 
-    void Play(in InputEvent e)
+    void Run(in InputEvent e)
     {
         switch (e.Kind)
         {
