@@ -117,8 +117,8 @@ public static class InputReplay
     internal static Vector2 Quantize(Vector2 screen, out Vector2 logical)
     {
         NoteScreen(NextFrame);
-        logical = Round(ToLogical(screen));
-        return ToScreen(logical);
+        logical = InputScript.Round(LogicalScreen.ToLogical(screen));
+        return LogicalScreen.ToScreen(logical);
     }
 
     internal static void RecordFinger(int finger, Vector2 logical, bool wasDown) =>
@@ -163,12 +163,4 @@ public static class InputReplay
         }
         player?.Advance(Frame);
     }
-
-    // Positions: the logical window's, rounded to what the text form gives back.
-
-    static Vector2 ToLogical(Vector2 screen) => LogicalScreen.ToLogical(screen);
-
-    static Vector2 ToScreen(Vector2 logical) => LogicalScreen.ToScreen(logical);
-
-    static Vector2 Round(Vector2 p) => InputScript.Round(p);
 }
