@@ -28,6 +28,7 @@ public sealed class InputScriptPlayer
     readonly Vector2[] heldAt = new Vector2[Input.MaxTouches];
     int next;
 
+    /// <summary>Plays <paramref name="events"/> in frame order, as <see cref="InputScript.Parse"/> gives them.</summary>
     public InputScriptPlayer(IReadOnlyList<InputEvent> events, IInputScriptHost? host = null)
         : this(events, host, recorded: false)
     {
