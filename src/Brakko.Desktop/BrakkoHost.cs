@@ -14,7 +14,7 @@ using XnaGameTime = Microsoft.Xna.Framework.GameTime;
 namespace Brakko.Desktop;
 
 /// <summary>The window: hands the engine each frame's input and time, steps it, and draws the loaded scene.</summary>
-public sealed class BrakkoHost : XnaGame, IScriptSink
+public sealed class BrakkoHost : XnaGame, IInputScriptHost
 {
     const int StartSceneFrame = 5;
     const int MaxTouches = 10;
@@ -24,7 +24,7 @@ public sealed class BrakkoHost : XnaGame, IScriptSink
     [System.Diagnostics.CodeAnalysis.SuppressMessage("Usage", "CA2213:Disposable fields should be disposed", Justification = "The Game owns its graphics device manager and disposes it.")]
     readonly GraphicsDeviceManager graphics;
     readonly HostOptions options;
-    readonly InputScript? script;
+    readonly InputScriptPlayer? script;
     readonly string firstScene;
     readonly Action drawFrame;
     readonly bool[] keyWasDown = new bool[256];
@@ -76,10 +76,10 @@ public sealed class BrakkoHost : XnaGame, IScriptSink
     bool pendingShotInDataFolder;
     bool pendingShotAnnounced;
 
-    public BrakkoHost(HostOptions options, InputScript? script, string firstScene = "0_Start_Menu")
+    public BrakkoHost(HostOptions options, IReadOnlyList<InputEvent>? script, string firstScene = "0_Start_Menu")
     {
         this.options = options;
-        this.script = script;
+        this.script = script == null ? null : new InputScriptPlayer(script, this);
         this.firstScene = firstScene;
         NativeHeap.SetUp();
         drawFrame = DrawFrame;
@@ -281,7 +281,7 @@ public sealed class BrakkoHost : XnaGame, IScriptSink
         }
         frame++;
         NativeHeap.ReturnFreePagesAfterRise();
-        script?.Advance(frame, this);
+        script?.Advance(frame);
         FeedInput();
         if (fullScreenRequested)
         {
@@ -558,8 +558,6 @@ public sealed class BrakkoHost : XnaGame, IScriptSink
 
     NVec2 WindowToEngine(float x, float y) => new(x, Screen.Height - y);
 
-    NVec2 LogicalToEngine(NVec2 p) => new(p.X * Screen.Width / InputScript.LogicalWidth, Screen.Height - p.Y * Screen.Height / InputScript.LogicalHeight);
-
     void FeedInput()
     {
         UpdateScreenSize();
@@ -567,7 +565,7 @@ public sealed class BrakkoHost : XnaGame, IScriptSink
         var ms = Mouse.GetState();
         if (script != null && script.FingerDown)
         {
-            Input.FeedFinger(0, LogicalToEngine(script.FingerPosition));
+            script.FeedHeld();
             pointer?.Clear();
         }
         else if (pointer != null)
@@ -606,10 +604,7 @@ public sealed class BrakkoHost : XnaGame, IScriptSink
         {
             lastScroll = ms.ScrollWheelValue;
         }
-        if (script?.HoverPosition is { } scripted)
-        {
-            Input.FeedHover(LogicalToEngine(scripted));
-        }
+        script?.FeedHover();
     }
 
     /// <summary>Replays the window's mouse events in order. A press ends the frame's share (the press is reported
@@ -923,8 +918,6 @@ public sealed class BrakkoHost : XnaGame, IScriptSink
 
     // Script sink
 
-    public void ScriptLift() => Input.FeedLift(0);
-
     public void ScriptKey(string key, bool down)
     {
         Input.FeedKey(key, down);
@@ -938,8 +931,6 @@ public sealed class BrakkoHost : XnaGame, IScriptSink
             RequestShot(null, true);
         }
     }
-
-    public void ScriptScroll(float steps) => Input.FeedScroll(steps);
 
     public void ScriptScreenshot(string file) => RequestShot(file, true);
 

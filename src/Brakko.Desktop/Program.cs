@@ -187,7 +187,7 @@ public static class Program
         AppHost.UrlOpener = DesktopServices.OpenUrl;
         AppHost.ClipboardWriter = DesktopServices.SetClipboard;
 
-        InputScript? script = null;
+        List<InputEvent>? script = null;
         if (options.ScriptFile != null)
         {
             try

@@ -59,14 +59,14 @@ public class ReplayEngineTests
         run.Step();
         Look();
         InputReplay.StopRecording();
-        var text = InputReplay.Write(InputReplay.Recorded);
+        var text = InputScript.Write(InputReplay.Recorded);
         Assert.StartsWith("at 1 down ", text);
         Assert.Contains("at 2 keydown Tab\n", text);
 
         var first = new List<(TouchPhase, Vector2)>(seen);
         seen.Clear();
         run.Step(3);
-        InputReplay.StartPlayback(InputReplay.Parse(text, new Dictionary<string, string>()));
+        InputReplay.StartPlayback(InputScript.ParseRecorded(text, new Dictionary<string, string>()));
         // The viewer's own finger and keys do not reach the game while it plays.
         Input.FeedFinger(1, new Vector2(500f, 500f));
         for (int i = 0; i < 3; i++)

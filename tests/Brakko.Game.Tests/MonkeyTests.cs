@@ -1,3 +1,5 @@
+using Brakko.Tools;
+
 namespace Brakko.Game.Tests;
 
 /// <summary>The monkey on a few seeds: random presses, swipes, holds, wheel and keys on every screen, with the game's rules

@@ -148,7 +148,7 @@ public class ReplayTests
         Assert.NotNull(last);
         Assert.Equal((score, coins, 3, slot1, slot2), (last.Score, last.Coins, last.StartLevel, last.Weapon1, last.Weapon2));
         Assert.Equal(File.ReadAllText(Replays.LastPath), File.ReadAllText(Replays.BestPath));
-        Assert.Contains(last.Events, e => e.Kind == ReplayEventKind.KeyDown && e.Key == "Tab");
+        Assert.Contains(last.Events, e => e.Kind == InputEventKind.KeyDown && e.Text == "Tab");
 
         // Watching changes nothing on disk and nothing in the session's record.
         int balance = run.Player.Coin.GetValue();
@@ -183,7 +183,7 @@ public class ReplayTests
         }
         Assert.Equal((balance, best, overs), (run.Player.Coin.GetValue(), run.Player.BestScore.GetValue(), SettingsStore.GetInt("GameOverVideoRequestCount")));
         Assert.Equal(9, run.Player.WeaponSlotId1);
-        Assert.Equal(resize, last.Events.Exists(e => e.Kind == ReplayEventKind.Resize));
+        Assert.Equal(resize, last.Events.Exists(e => e.Kind == InputEventKind.Resize));
         Assert.Equal((score, coins), (run.Session.CurrentScore, run.Session.CurrentCoin));
     }
 
@@ -268,13 +268,13 @@ public class ReplayTests
             LongLayout = false, Score = 120, Coins = 3, Frames = 900,
             Events =
             [
-                new ReplayEvent(1, ReplayEventKind.Down, 0, new Vector2(270.25f, 800f)),
-                new ReplayEvent(2, ReplayEventKind.Move, 0, new Vector2(271f, 790.5f)),
-                new ReplayEvent(3, ReplayEventKind.Up),
-                new ReplayEvent(3, ReplayEventKind.Down, 2, new Vector2(10f, 20f)),
-                new ReplayEvent(9, ReplayEventKind.KeyDown, Key: "Tab"),
-                new ReplayEvent(10, ReplayEventKind.KeyUp, Key: "Tab"),
-                new ReplayEvent(11, ReplayEventKind.FocusLost),
+                new InputEvent(1, InputEventKind.Down, 0, new Vector2(270.25f, 800f)),
+                new InputEvent(2, InputEventKind.Move, 0, new Vector2(271f, 790.5f)),
+                new InputEvent(3, InputEventKind.Up),
+                new InputEvent(3, InputEventKind.Down, 2, new Vector2(10f, 20f)),
+                new InputEvent(9, InputEventKind.KeyDown, Text: "Tab"),
+                new InputEvent(10, InputEventKind.KeyUp, Text: "Tab"),
+                new InputEvent(11, InputEventKind.FocusLost),
             ],
         };
         string text = r.ToText();

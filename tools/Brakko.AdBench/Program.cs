@@ -12,10 +12,7 @@ public static class Program
     public static int Main(string[] args)
     {
         int frames = args.Length > 0 && int.TryParse(args[0], out int f) ? f : 3000;
-        using var runner = new HeadlessRunner(null, 4242, Path.Combine(AppContext.BaseDirectory, "assets"));
-        AnalyticsService.DependencyCheckOverride = () => Task.FromResult(DependencyStatus.Available);
-        AudioSystem.Output = new NullAudioOutput();
-        GameScenes.RegisterAll();
+        using var runner = new HeadlessGame(null, 4242, new HeadlessGameOptions { Adverts = true, Audio = new NullAudioOutput() });
         var ads = AdSettings.Entity!.StandIn;
         // The menu is measured before the interstitial has loaded; nothing ends while it is measured.
         float menuSeconds = frames / 4 / 60f + 1f;
@@ -26,8 +23,7 @@ public static class Program
         ads.AppLovinRewarded.Fill = false;
         // The fourth launch: the launch interstitial comes up once loaded.
         SettingsStore.SetInt(AdManager.topAdRequestCountKey, AdManager.TOP_AD_SHOW_FREQUENCY);
-        runner.Load(SceneLoader.START_SCENE);
-        runner.Step();
+        runner.Boot();
 
         Console.WriteLine("frames per phase: " + frames);
         runner.Step(30);
@@ -55,7 +51,7 @@ public static class Program
         return 0;
     }
 
-    static void Measure(HeadlessRunner runner, string phase, int frames, Func<bool> stillUp)
+    static void Measure(HeadlessGame runner, string phase, int frames, Func<bool> stillUp)
     {
         long total = 0;
         long worst = 0;

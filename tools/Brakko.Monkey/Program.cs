@@ -1,5 +1,5 @@
 using System.Diagnostics;
-using Brakko.Game.Tests;
+using Brakko.Tools;
 
 // Usage: dotnet run -c Release --project tools/Brakko.Monkey [-- MINUTES [SEED ...]]
 // Plays the game headless with random input for MINUTES of game time (30 by default) on each seed (1 to 5 by default),

@@ -11,13 +11,9 @@ public static class MenuBench
 {
     public static int Run(int frames)
     {
-        using var runner = new HeadlessRunner(null, 4242, Path.Combine(AppContext.BaseDirectory, "assets"));
-        AnalyticsService.DependencyCheckOverride = () => Task.FromResult(DependencyStatus.Available);
-        AudioSystem.Output = new NullAudioOutput();
-        GameScenes.RegisterAll();
+        using var runner = new HeadlessGame(null, 4242, new HeadlessGameOptions { Adverts = true, Audio = new NullAudioOutput() });
         SettingsStore.SetInt(StartMenuUIController.HIGHEST_LEVEL_KEY, 100000);
-        runner.Load(SceneLoader.START_SCENE);
-        runner.Step();
+        runner.Boot();
         var items = new List<UIDrawItem>(1024);
 
         // A first launch: the help is open; its pages play and turn every second.
@@ -49,7 +45,7 @@ public static class MenuBench
         return 0;
     }
 
-    static void Measure(string what, HeadlessRunner runner, List<UIDrawItem> items, int frames, Action<int> input)
+    static void Measure(string what, HeadlessGame runner, List<UIDrawItem> items, int frames, Action<int> input)
     {
         // Warm up so every picture and text has been seen once.
         for (int i = 0; i < 120; i++)

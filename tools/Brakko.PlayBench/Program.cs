@@ -30,12 +30,8 @@ public static class Program
             return ShopBench.Run(args.Length > 1 && int.TryParse(args[1], out int shopFrames) ? shopFrames : 2400);
         }
         int frames = args.Length > 0 && int.TryParse(args[0], out int f) ? f : 3000;
-        using var runner = new HeadlessRunner(null, 4242, Path.Combine(AppContext.BaseDirectory, "assets"));
-        AnalyticsService.DependencyCheckOverride = () => Task.FromResult(DependencyStatus.Available);
-        AudioSystem.Output = new NullAudioOutput();
-        GameScenes.RegisterAll();
-        runner.Load(SceneLoader.START_SCENE);
-        runner.Step();
+        using var runner = new HeadlessGame(null, 4242, new HeadlessGameOptions { Adverts = true, Audio = new NullAudioOutput() });
+        runner.Boot();
 
         var session = GameSession.Instance;
         var p = session.ParameterData;
@@ -151,7 +147,7 @@ public static class Program
         return 0;
     }
 
-    static void BuildField(HeadlessRunner runner, Wall wall)
+    static void BuildField(HeadlessGame runner, Wall wall)
     {
         for (int n = 1; n < Lines; n++)
         {
@@ -245,7 +241,7 @@ public static class Program
         return n;
     }
 
-    static void Measure(string phase, HeadlessRunner runner, int frames, Action beforeFrame)
+    static void Measure(string phase, HeadlessGame runner, int frames, Action beforeFrame)
     {
         // BENCH_DEBUG=1: also name the types that allocate (sampled by the runtime about every 100 KB).
         using var types = Environment.GetEnvironmentVariable("BENCH_DEBUG") != null ? new AllocationTypes() : null;

@@ -11,12 +11,8 @@ public static class ShopBench
 {
     public static int Run(int frames)
     {
-        using var runner = new HeadlessRunner(null, 4242, Path.Combine(AppContext.BaseDirectory, "assets"));
-        AnalyticsService.DependencyCheckOverride = () => Task.FromResult(DependencyStatus.Available);
-        AudioSystem.Output = new NullAudioOutput();
-        GameScenes.RegisterAll();
-        runner.Load(SceneLoader.START_SCENE);
-        runner.Step();
+        using var runner = new HeadlessGame(null, 4242, new HeadlessGameOptions { Adverts = true, Audio = new NullAudioOutput() });
+        runner.Boot();
         GameSession.Instance.PlayerData.Coin.SetValue(1_000_000);
         SceneLoader.Instance.LoadGameWeaponShopScene();
         runner.StepUntil(() => Scenes.ActiveSceneName == SceneLoader.WEAPON_SHOP_SCENE, 10);
@@ -70,7 +66,7 @@ public static class ShopBench
         return 0;
     }
 
-    static void Sweep(HeadlessRunner runner, ScrollList list, List<UIDrawItem> items, int frames)
+    static void Sweep(HeadlessGame runner, ScrollList list, List<UIDrawItem> items, int frames)
     {
         for (int i = 0; i < frames; i++)
         {

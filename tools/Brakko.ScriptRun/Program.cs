@@ -1,6 +1,4 @@
 using System.Globalization;
-using System.Numerics;
-using Brakko.Desktop;
 using Brakko.Engine;
 using Brakko.Game;
 
@@ -30,29 +28,19 @@ for (int i = 1; i + 1 < args.Length; i += 2)
 }
 var script = InputScript.Load(args[0]);
 Log.ToStandardError = false;
-using var runner = new HeadlessRunner(dataDir, seed, Path.Combine(AppContext.BaseDirectory, "assets"));
-Log.OpenFile(runner.DataFolder);
-AudioSystem.Output = new SilentAudioOutput();
-GameScenes.RegisterAll();
-Screen.SetSize((int)InputScript.LogicalWidth, (int)InputScript.LogicalHeight);
 var sink = new Sink();
-Log.LineWritten += (level, message) => Console.WriteLine($"{sink.Frame,7}  {level} {message}");
-runner.Load(SceneLoader.START_SCENE);
-int last = script.Actions.Count > 0 ? script.Actions[^1].Frame : 0;
+using var game = new HeadlessGame(dataDir, seed, new HeadlessGameOptions { Adverts = true, WindowAnalytics = true, Audio = new SilentAudioOutput() });
+Log.OpenFile(game.DataFolder);
+Screen.SetSize((int)LogicalScreen.Width, (int)LogicalScreen.Height);
+Log.LineWritten += (level, message) => Console.WriteLine($"{game.ScriptFrame,7}  {level} {message}");
+game.Boot(stepFirstFrame: false);
+game.FeedScript(script, sink);
+int last = game.Script!.LastFrame;
 string scene = "";
-for (int frame = 1; frame <= last + 1 && !sink.Quit; frame++)
+while (game.ScriptFrame <= last && !sink.Quit)
 {
-    sink.Frame = frame;
-    script.Advance(frame, sink);
-    if (script.FingerDown)
-    {
-        Input.FeedFinger(0, Engine(script.FingerPosition));
-    }
-    if (script.HoverPosition is { } hover)
-    {
-        Input.FeedHover(Engine(hover));
-    }
-    Brakko.Engine.Engine.Step(1f / 60f);
+    game.Step();
+    int frame = game.ScriptFrame;
     if (Scenes.ActiveSceneName != scene)
     {
         scene = Scenes.ActiveSceneName;
@@ -62,8 +50,8 @@ for (int frame = 1; frame <= last + 1 && !sink.Quit; frame++)
     {
         var s = GameSession.Instance;
         var p = s.PlayerData;
-        Console.WriteLine($"{frame,7}  screenshot {sink.Shot}: balance {p.Coin.GetValue()}, this game's coins {s.CurrentCoin}, "
-            + $"score {s.CurrentScore}, best {p.BestScore.GetValue()}, carrying {p.WeaponSlotId1} and {p.WeaponSlotId2}, "
+        Console.WriteLine($"{frame,7}  screenshot {sink.Shot}: balance {p.Coin.GetValue()}, this game's coins {game.Coins}, "
+            + $"score {game.Score}, best {p.BestScore.GetValue()}, carrying {p.WeaponSlotId1} and {p.WeaponSlotId2}, "
             + $"owning {string.Join(' ', p.WeaponUnlockedId)}, video {(s.CanOfferVideoReward ? "offered" : "not offered yet")}, "
             + $"advert count {SettingsStore.GetInt(AdManager.gameOverAdRequestCountKey, 0)}");
         sink.Shot = null;
@@ -72,23 +60,14 @@ for (int frame = 1; frame <= last + 1 && !sink.Quit; frame++)
 Log.CloseFile();
 return 0;
 
-static Vector2 Engine(Vector2 logical) =>
-    new(logical.X * Screen.Width / InputScript.LogicalWidth, Screen.Height - logical.Y * Screen.Height / InputScript.LogicalHeight);
-
-/// <summary>The script's other actions, as the window takes them; a screenshot only marks the frame.</summary>
-sealed class Sink : IScriptSink
+/// <summary>The script's window actions, as the window takes them; a screenshot only marks the frame.</summary>
+sealed class Sink : IInputScriptHost
 {
-    public int Frame { get; set; }
-
     public bool Quit { get; private set; }
 
     public string? Shot { get; set; }
 
-    public void ScriptLift() => Input.FeedLift(0);
-
     public void ScriptKey(string key, bool down) => Input.FeedKey(key, down);
-
-    public void ScriptScroll(float steps) => Input.FeedScroll(steps);
 
     public void ScriptScreenshot(string file) => Shot = file;
 

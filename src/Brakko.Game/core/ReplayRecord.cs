@@ -33,7 +33,7 @@ public sealed class ReplayRecord
     /// <summary>Frames the game ran, from its first frame to the one it ended in.</summary>
     public int Frames;
 
-    public List<ReplayEvent> Events = new();
+    public List<InputEvent> Events = new();
 
     public string ToText()
     {
@@ -56,7 +56,7 @@ public sealed class ReplayRecord
         Line(sb, "score", Score);
         Line(sb, "coins", Coins);
         Line(sb, "frames", Frames);
-        sb.Append(InputReplay.Write(Events));
+        sb.Append(InputScript.Write(Events));
         return sb.ToString();
     }
 
@@ -68,7 +68,7 @@ public sealed class ReplayRecord
     public static ReplayRecord Parse(string text)
     {
         var header = new Dictionary<string, string>(StringComparer.Ordinal);
-        var events = InputReplay.Parse(text, header);
+        var events = InputScript.ParseRecorded(text, header);
         if (!header.TryGetValue("brakko-replay", out var version) || version != "1")
         {
             throw new FormatException("not a Brakko replay (no '# " + MAGIC + "' line)");

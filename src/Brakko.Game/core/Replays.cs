@@ -189,7 +189,7 @@ public static class Replays
             return;
         }
         r.Frames = InputReplay.Frame;
-        r.Events = new List<ReplayEvent>(InputReplay.Recorded);
+        r.Events = new List<InputEvent>(InputReplay.Recorded);
         r.Score = score;
         r.Coins = coins;
         InputReplay.StopRecording();

@@ -2,7 +2,7 @@ using System.Numerics;
 using Brakko.Engine;
 using Brakko.Game;
 
-namespace Brakko.Game.Tests;
+namespace Brakko.Tools;
 
 /// <summary>What a monkey run did and found: figures for the tool, and the first broken rule (null when none was).</summary>
 public sealed record MonkeyReport(int Seed, int Frames, double GameSeconds, int Actions, int ButtonPresses, int SceneLoads,
@@ -24,7 +24,7 @@ public sealed class Monkey : IDisposable
     public const int MaxWeapons = 200;
     public const int MaxObjectsAlive = 6000;
 
-    readonly HeadlessRunner runner;
+    readonly HeadlessGame game;
     readonly Random rng;
     readonly int seed;
     readonly List<Button> buttons = new();
@@ -48,9 +48,7 @@ public sealed class Monkey : IDisposable
     {
         this.seed = seed;
         rng = new Random(seed);
-        runner = new HeadlessRunner(dataFolder, seed, Path.Combine(AppContext.BaseDirectory, "assets"));
-        AnalyticsService.DependencyCheckOverride = () => Task.FromResult(DependencyStatus.Available);
-        GameScenes.RegisterAll();
+        game = new HeadlessGame(dataFolder, seed, new HeadlessGameOptions { Adverts = true });
         // Adverts load at once and always fill, so the monkey meets every overlay often.
         var standIn = AdSettings.Entity!.StandIn;
         standIn.InterstitialCloseSeconds = 1f;
@@ -61,11 +59,10 @@ public sealed class Monkey : IDisposable
             ad.VideoSeconds = 2f;
         }
         Scenes.Loaded += _ => sceneLoads++;
-        runner.Load(SceneLoader.START_SCENE);
-        runner.Step();
+        game.Boot();
     }
 
-    public string DataFolder => runner.DataFolder;
+    public string DataFolder => game.DataFolder;
 
     /// <summary>Plays until <paramref name="gameSeconds"/> of frames have passed or a rule breaks.</summary>
     public MonkeyReport Run(double gameSeconds)
@@ -176,7 +173,7 @@ public sealed class Monkey : IDisposable
         {
             try
             {
-                runner.Step();
+                game.Step();
             }
 #pragma warning disable CA1031 // whatever a frame throws is the fault the monkey reports
             catch (Exception e)
@@ -279,7 +276,7 @@ public sealed class Monkey : IDisposable
 
     string? CheckPlayerFile()
     {
-        var info = new FileInfo(Path.Combine(runner.DataFolder, "player_data"));
+        var info = new FileInfo(game.PlayerFilePath);
         if (!info.Exists)
         {
             return null;
@@ -303,5 +300,5 @@ public sealed class Monkey : IDisposable
         return null;
     }
 
-    public void Dispose() => runner.Dispose();
+    public void Dispose() => game.Dispose();
 }
