@@ -264,8 +264,17 @@ public class ReplayTests
     {
         var r = new ReplayRecord
         {
-            Seed = -17, StartLevel = 4, Weapon1 = 17, Weapon2 = 65, ScreenWidth = 1080, ScreenHeight = 1920, Daily = "2026-12-24",
-            LongLayout = false, Score = 120, Coins = 3, Frames = 900,
+            Seed = -17,
+            StartLevel = 4,
+            Weapon1 = 17,
+            Weapon2 = 65,
+            ScreenWidth = 1080,
+            ScreenHeight = 1920,
+            Daily = "2026-12-24",
+            LongLayout = false,
+            Score = 120,
+            Coins = 3,
+            Frames = 900,
             Events =
             [
                 new InputEvent(1, InputEventKind.Down, 0, new Vector2(270.25f, 800f)),

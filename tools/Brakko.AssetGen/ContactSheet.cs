@@ -13,7 +13,7 @@ public static class ContactSheet
             .ThenBy(f => Path.GetFileName(f).StartsWith("weapon_") && char.IsDigit(Path.GetFileName(f)[7]) ? int.Parse(Path.GetFileNameWithoutExtension(f)[7..]) : 0)
             .ThenBy(f => f, StringComparer.Ordinal)
             .ToList();
-                var rows = (files.Count + cols - 1) / cols;
+        var rows = (files.Count + cols - 1) / cols;
         using var bmp = Art.New(cols * cell, rows * cell, out var c);
         using (c)
         {

@@ -65,6 +65,7 @@ public static class DebugScene
         [
             new PanelButtonSpec("Reset Yes Button", "RESET", screen.ConfirmResetPlayerData, ButtonSoundTypes.Back, Theme.Coral),
             new PanelButtonSpec("Reset Cancel Button", "KEEP", screen.CancelResetPlayerData, ButtonSoundTypes.Normal, Theme.Teal),
-        ]) { Close = screen.CancelResetPlayerData }).Root;
+        ])
+        { Close = screen.CancelResetPlayerData }).Root;
     }
 }

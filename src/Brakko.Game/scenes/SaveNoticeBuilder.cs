@@ -11,7 +11,8 @@ public static class SaveNoticeBuilder
     {
         var controller = root.SceneObject.AddComponent<SaveNoticeController>();
         controller.panel = Widgets.ModalPanel(root, new PanelSpec(NAME, "Not saved", "",
-            [new PanelButtonSpec(NAME + " OK Button", "OK", controller.Close, ButtonSoundTypes.Normal, Theme.Teal)]) { Prefix = NAME });
+            [new PanelButtonSpec(NAME + " OK Button", "OK", controller.Close, ButtonSoundTypes.Normal, Theme.Teal)])
+        { Prefix = NAME });
         return controller;
     }
 }
