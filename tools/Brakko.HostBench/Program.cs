@@ -704,14 +704,10 @@ public static partial class Program
             }
         }
 
-        /// <summary>The game beside the bench in <paramref name="benchFolder"/>: in a published copy, the one published with
-        /// it (the assets come along); in a build, the desktop project's own build of the same configuration.</summary>
+        /// <summary>The game of the bench in <paramref name="benchFolder"/>: in a build, the desktop project's own build of
+        /// the same configuration; in a published copy, the one published beside it.</summary>
         static string FindBrakko(string benchFolder)
         {
-            if (Directory.Exists(Path.Combine(benchFolder, "assets")) && File.Exists(Path.Combine(benchFolder, "Brakko.dll")))
-            {
-                return Path.Combine(benchFolder, "Brakko.dll");
-            }
             var here = new DirectoryInfo(benchFolder.TrimEnd(Path.DirectorySeparatorChar));
             string framework = here.Name;
             string? configuration = here.Parent?.Name;
