@@ -9,7 +9,10 @@ namespace Brakko.HostBench;
 /// <summary>The desktop host against a bare MonoGame window, figure by figure, in one run: each figure is measured
 /// several times, game and bare window taking turns, and reported as median and spread with the ratio.
 /// Run under a display (Xvfb is fine: it then measures the software renderer):
-/// <c>dotnet run -c Release --project tools/Brakko.HostBench [-- --rounds N] [--quick]</c>.</summary>
+/// <c>dotnet run -c Release --project tools/Brakko.HostBench [-- --rounds N] [--quick] [--ready-to-run] [--baseline DIR]</c>.
+/// <c>--ready-to-run</c> publishes the bench, and with it the game, compiled ahead as players get it, and runs that copy;
+/// <c>--baseline DIR</c> (a folder holding another build's bench, built or published) measures that build in the same
+/// rounds, taking its turn between this one and the bare window, for before and after on a shared machine.</summary>
 public static partial class Program
 {
     const string FirstFrameMark = "BENCH-FIRST-FRAME";
@@ -41,9 +44,18 @@ public static partial class Program
         int rounds = 3;
         bool quick = false;
         string? program = null;
+        string? baseline = null;
+        if (args.Contains("--ready-to-run"))
+        {
+            return RunReadyToRun(args.Where(a => a != "--ready-to-run").ToArray());
+        }
         for (int i = 0; i < args.Length; i++)
         {
-            if (args[i] == "--rounds" && i + 1 < args.Length)
+            if (args[i] == "--baseline" && i + 1 < args.Length)
+            {
+                baseline = Path.GetFullPath(args[++i]);
+            }
+            else if (args[i] == "--rounds" && i + 1 < args.Length)
             {
                 rounds = int.Parse(args[++i], Inv);
             }
@@ -56,7 +68,63 @@ public static partial class Program
                 program = Path.GetFullPath(args[++i]);
             }
         }
-        return Compare(Math.Max(1, rounds), quick, program);
+        return Compare(Math.Max(1, rounds), quick, program, baseline);
+    }
+
+    /// <summary>Publishes this bench (the game comes with it) for this machine, compiled ahead, and runs that copy with
+    /// <paramref name="args"/>: both the game and the bare window then start as a player's package does.</summary>
+    static int RunReadyToRun(string[] args)
+    {
+        string? project = null;
+        for (var d = new DirectoryInfo(AppContext.BaseDirectory); d != null && project == null; d = d.Parent)
+        {
+            string p = Path.Combine(d.FullName, "tools", "Brakko.HostBench", "Brakko.HostBench.csproj");
+            project = File.Exists(p) ? p : null;
+        }
+        if (project == null)
+        {
+            Console.Error.WriteLine("--ready-to-run: tools/Brakko.HostBench/Brakko.HostBench.csproj not found above " + AppContext.BaseDirectory);
+            return 2;
+        }
+        string rid = System.Runtime.InteropServices.RuntimeInformation.RuntimeIdentifier;
+        string output = Path.Combine(Path.GetTempPath(), "brakko-hostbench-r2r-" + Environment.ProcessId);
+        var publish = new ProcessStartInfo("dotnet") { UseShellExecute = false };
+        foreach (var a in new[] { "publish", project, "-nologo", "-v", "q", "-c", "Release", "-r", rid, "--self-contained", "false", "-p:PublishReadyToRun=true", "-o", output })
+        {
+            publish.ArgumentList.Add(a);
+        }
+        using (var p = Process.Start(publish)!)
+        {
+            p.WaitForExit();
+            if (p.ExitCode != 0)
+            {
+                Console.Error.WriteLine("--ready-to-run: publishing the bench failed");
+                return p.ExitCode;
+            }
+        }
+        try
+        {
+            // From the tree's root, where the published copy finds the demo script.
+            var run = new ProcessStartInfo("dotnet") { UseShellExecute = false, WorkingDirectory = Path.GetFullPath(Path.Combine(Path.GetDirectoryName(project)!, "..", "..")) };
+            run.ArgumentList.Add(Path.Combine(output, "Brakko.HostBench.dll"));
+            foreach (var a in args)
+            {
+                run.ArgumentList.Add(a);
+            }
+            using var p = Process.Start(run)!;
+            p.WaitForExit();
+            return p.ExitCode;
+        }
+        finally
+        {
+            try
+            {
+                Directory.Delete(output, true);
+            }
+            catch (IOException)
+            {
+            }
+        }
     }
 
     /// <summary>Written by a child at its first drawn frame, with the milliseconds since its process started.</summary>
@@ -135,11 +203,12 @@ public static partial class Program
         public readonly string Target = target;
         public readonly List<double> Game = new();
         public readonly List<double> Bare = new();
+        public readonly List<double> Before = new();
         public string Note = "";
         public bool NoRatio;
     }
 
-    static int Compare(int rounds, bool quick, string? program)
+    static int Compare(int rounds, bool quick, string? program, string? baseline)
     {
         if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")))
         {
@@ -147,8 +216,13 @@ public static partial class Program
             return 2;
         }
         var env = new Env(program);
-        Console.WriteLine("Brakko host bench: " + Width + "x" + Height + ", " + rounds + " rounds, game and bare window in turn");
+        Env? old = baseline != null ? Env.Baseline(baseline) : null;
+        Console.WriteLine("Brakko host bench: " + Width + "x" + Height + ", " + rounds + " rounds, game" + (old != null ? ", baseline" : "") + " and bare window in turn");
         Console.WriteLine("program: " + env.Brakko);
+        if (old != null)
+        {
+            Console.WriteLine("baseline: " + old.Brakko);
+        }
 
         var first = new Figure("first-frame", "process start to first drawn start-menu frame", "ms", "≤ 1.3")
         {
@@ -181,12 +255,19 @@ public static partial class Program
         var (firstFile, firstQuads, firstNote) = env.FirstFrameScene();
         env.BareFirstFrame();
         env.BareFirstFrame(firstQuads, firstFile);
+        old?.GameFirstFrame();
         // Starts vary more than anything else measured here: several a round.
         for (int r = 0; r < rounds * FirstFramesPerRound; r++)
         {
             double g = env.GameFirstFrame();
             first.Game.Add(g);
             firstPictures.Game.Add(g);
+            if (old != null)
+            {
+                double o = old.GameFirstFrame();
+                first.Before.Add(o);
+                firstPictures.Before.Add(o);
+            }
             first.Bare.Add(env.BareFirstFrame());
             firstPictures.Bare.Add(env.BareFirstFrame(firstQuads, firstFile));
         }
@@ -195,6 +276,13 @@ public static partial class Program
         for (int r = 0; r < rounds; r++)
         {
             var g = env.Idle(true, idleSeconds);
+            if (old != null)
+            {
+                var o = old.Idle(true, idleSeconds);
+                cpu.Before.Add(o.cpu);
+                rssMenu.Before.Add(o.rssMb);
+                rssMenuPictures.Before.Add(o.rssMb);
+            }
             var b = env.Idle(false, idleSeconds);
             var bp = env.Idle(false, idleSeconds, menuPictures);
             rssMenuPictures.Game.Add(g.rssMb);
@@ -213,6 +301,13 @@ public static partial class Program
         {
             var g = env.Busy(busyFrames);
             quads = g.quads;
+            if (old != null)
+            {
+                var o = old.Busy(busyFrames);
+                busyMean.Before.Add(o.mean);
+                busyP99.Before.Add(o.p99);
+                allocBusy.Before.Add(o.alloc);
+            }
             var b = env.BareFrames(busyFrames, quads, throttled: false);
             busyMean.Game.Add(g.mean);
             busyMean.Bare.Add(b.mean);
@@ -226,6 +321,14 @@ public static partial class Program
         {
             var g = env.ScriptedGame(gameFrames);
             playQuads = g.quads;
+            if (old != null)
+            {
+                var o = old.ScriptedGame(gameFrames);
+                rssGame.Before.Add(o.rssMb);
+                rssGamePictures.Before.Add(o.rssMb);
+                worst.Before.Add(o.worst / Math.Max(0.001, o.median));
+                allocPlay.Before.Add(o.alloc);
+            }
             var b = env.BareFrames(gameFrames, Math.Max(1, g.quads), throttled: true);
             var bp = env.BareFrames(gameFrames, Math.Max(1, g.quads), throttled: true, g.pictures);
             rssGame.Game.Add(g.rssMb);
@@ -243,19 +346,42 @@ public static partial class Program
         for (int r = 0; r < rounds; r++)
         {
             playPress.Game.Add(env.PlayPress());
+            if (old != null)
+            {
+                playPress.Before.Add(old.PlayPress());
+            }
         }
         rssMenuPictures.Note = menuPictureNote;
         playPress.Note = "a returning player's start menu, PLAY tapped at frame " + PlayPressFrame + "; from the start of the frame the tap's release is handled in to the end of the play screen's first presented frame";
         rssGame.Note = "scripted game: tools/scripts/demo.txt, " + gameFrames + " frames; bare window draws " + playQuads + " sprites a frame";
         env.Cleanup();
+        old?.Cleanup();
 
         Console.WriteLine();
-        Console.WriteLine("| figure | game | bare | ratio | target |");
-        Console.WriteLine("|---|---|---|---|---|");
+        if (old == null)
+        {
+            Console.WriteLine("| figure | game | bare | ratio | target |");
+            Console.WriteLine("|---|---|---|---|---|");
+        }
+        else
+        {
+            Console.WriteLine("| figure | baseline | game | bare | ratio, baseline | ratio | target |");
+            Console.WriteLine("|---|---|---|---|---|---|---|");
+        }
         foreach (var f in figures)
         {
             string ratio = f.NoRatio || f.Bare.Count == 0 ? "" : Ratio(f).ToString("F2", Inv);
-            Console.WriteLine("| " + f.Title + " (" + f.Unit + ") | " + Spread(f.Game) + " | " + (f.Bare.Count > 0 ? Spread(f.Bare) : "") + " | " + ratio + " | " + f.Target + " |");
+            string bare = f.Bare.Count > 0 ? Spread(f.Bare) : "";
+            if (old == null)
+            {
+                Console.WriteLine("| " + f.Title + " (" + f.Unit + ") | " + Spread(f.Game) + " | " + bare + " | " + ratio + " | " + f.Target + " |");
+            }
+            else
+            {
+                string before = f.Before.Count > 0 ? Spread(f.Before) : "";
+                string ratioBefore = f.NoRatio || f.Bare.Count == 0 || f.Before.Count == 0 ? "" : (Median(f.Before) / Math.Max(1e-9, Median(f.Bare))).ToString("F2", Inv);
+                Console.WriteLine("| " + f.Title + " (" + f.Unit + ") | " + before + " | " + Spread(f.Game) + " | " + bare + " | " + ratioBefore + " | " + ratio + " | " + f.Target + " |");
+            }
         }
         Console.WriteLine();
         foreach (var f in figures)
@@ -269,6 +395,10 @@ public static partial class Program
         foreach (var f in figures)
         {
             string line = f.Key + ": game " + Num(Median(f.Game)) + " " + f.Unit;
+            if (f.Before.Count > 0)
+            {
+                line += ", baseline " + Num(Median(f.Before)) + " " + f.Unit;
+            }
             if (f.Bare.Count > 0)
             {
                 line += ", bare " + Num(Median(f.Bare)) + " " + f.Unit;
@@ -325,21 +455,38 @@ public static partial class Program
     /// <summary>Children, files and the /proc readings the figures come from.</summary>
     sealed class Env
     {
-        readonly string self = typeof(Program).Assembly.Location;
-        readonly string data = Path.Combine(Path.GetTempPath(), "brakko-hostbench-" + Environment.ProcessId);
-        readonly string alConf = Path.Combine(Path.GetTempPath(), "brakko-hostbench-null-" + Environment.ProcessId + ".conf");
+        readonly string self;
+        readonly string data;
+        readonly string alConf;
         readonly string script;
 
-        public Env(string? program)
+        public Env(string? program, string? bench = null)
         {
-            Brakko = program ?? FindBrakko();
+            // Each its own files, so a baseline's folders and a program's do not meet.
+            string tag = Environment.ProcessId + (bench != null ? "-baseline" : "");
+            data = Path.Combine(Path.GetTempPath(), "brakko-hostbench-" + tag);
+            alConf = Path.Combine(Path.GetTempPath(), "brakko-hostbench-null-" + tag + ".conf");
+            self = bench ?? typeof(Program).Assembly.Location;
+            Brakko = program ?? FindBrakko(Path.GetDirectoryName(self)!);
             File.WriteAllText(alConf, "[general]\ndrivers=null\n");
             // The demo's screenshots are the script's own cost, not the game's: the bench plays it without them.
-            script = Path.Combine(Path.GetTempPath(), "brakko-hostbench-demo-" + Environment.ProcessId + ".txt");
+            script = Path.Combine(Path.GetTempPath(), "brakko-hostbench-demo-" + tag + ".txt");
             File.WriteAllLines(script, File.ReadAllLines(FindScript()).Where(l => !l.Contains("screenshot", StringComparison.Ordinal)));
         }
 
         public string Brakko { get; }
+
+        /// <summary>Another build's bench in <paramref name="folder"/> (its build output or a published copy), with the
+        /// game it was built with: its busy field is its own, as the game's figures are.</summary>
+        public static Env Baseline(string folder)
+        {
+            string bench = Path.Combine(folder, "Brakko.HostBench.dll");
+            if (!File.Exists(bench))
+            {
+                throw new FileNotFoundException("--baseline: no Brakko.HostBench.dll in " + folder);
+            }
+            return new Env(null, bench);
+        }
 
         string Size => Width + "x" + Height;
 
@@ -557,9 +704,11 @@ public static partial class Program
             }
         }
 
-        string FindBrakko()
+        /// <summary>The game of the bench in <paramref name="benchFolder"/>: in a build, the desktop project's own build of
+        /// the same configuration; in a published copy, the one published beside it.</summary>
+        static string FindBrakko(string benchFolder)
         {
-            var here = new DirectoryInfo(AppContext.BaseDirectory.TrimEnd(Path.DirectorySeparatorChar));
+            var here = new DirectoryInfo(benchFolder.TrimEnd(Path.DirectorySeparatorChar));
             string framework = here.Name;
             string? configuration = here.Parent?.Name;
             for (var d = here; d != null; d = d.Parent)
@@ -574,20 +723,24 @@ public static partial class Program
                     break;
                 }
             }
-            return Path.Combine(AppContext.BaseDirectory, "Brakko.dll");
+            return Path.Combine(benchFolder, "Brakko.dll");
         }
 
+        /// <summary>The demo script of the tree the bench was built in, or (a published copy) of the tree it is run from.</summary>
         static string FindScript()
         {
-            for (var d = new DirectoryInfo(AppContext.BaseDirectory); d != null; d = d.Parent)
+            foreach (string start in new[] { AppContext.BaseDirectory, Environment.CurrentDirectory })
             {
-                string s = Path.Combine(d.FullName, "tools", "scripts", "demo.txt");
-                if (File.Exists(s))
+                for (var d = new DirectoryInfo(start); d != null; d = d.Parent)
                 {
-                    return s;
+                    string s = Path.Combine(d.FullName, "tools", "scripts", "demo.txt");
+                    if (File.Exists(s))
+                    {
+                        return s;
+                    }
                 }
             }
-            throw new FileNotFoundException("tools/scripts/demo.txt not found above " + AppContext.BaseDirectory);
+            throw new FileNotFoundException("tools/scripts/demo.txt not found above " + AppContext.BaseDirectory + " or " + Environment.CurrentDirectory);
         }
 
         static string Field(string output, string mark, int index)

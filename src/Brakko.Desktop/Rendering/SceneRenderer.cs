@@ -96,7 +96,10 @@ public sealed class SceneRenderer : IDisposable
     {
         int fullWidth = device.PresentationParameters.BackBufferWidth;
         int fullHeight = device.PresentationParameters.BackBufferHeight;
-        // The first frame uploads only what it shows: the rest waits for the frames after it.
+        // The first frame uploads only what it shows: the rest waits for the frames after it. Measured at a first
+        // launch (the help open, 32 pictures, 1839 quads, 495x880 under Xvfb): their upload takes 4-5 ms of this
+        // thread and waiting for the last decodes 0.2-3.8 ms, while the software renderer's first flush takes 11-14 ms
+        // with or without mip levels, or with no picture at all, so how the pictures are held is not where that start goes.
         textures.Prefetch(upload: FramesDrawn > 0);
         Collect();
         if (rasters.Count > 4096)

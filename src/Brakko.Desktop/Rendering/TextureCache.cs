@@ -7,7 +7,16 @@ namespace Brakko.Desktop.Rendering;
 /// <summary>Loads each picture once from its PNG (premultiplied, with mipmaps so shrunken icons stay smooth; see
 /// <see cref="PictureDecoder"/>) and keeps it on the sprite. Pictures the game has named but not yet drawn (a closed
 /// panel's, the effects of play) are decoded ahead on a worker thread and uploaded one a frame, so nothing is
-/// decoded on the main thread when they first show; the decoded bytes are let go once the texture holds them.</summary>
+/// decoded on the main thread when they first show; the decoded bytes are let go once the texture holds them.
+/// Every picture gets its mip levels, at the size it is stored in. Ways of holding less were measured on a returning
+/// player's start menu (peak resident memory after 7 s at 495×880 under Xvfb, three rounds taking turns, against
+/// 163.1 MB as it is and 108.6 MB for a bare window): no mip levels for the two pictures at least 400 pixels wide
+/// (the background, drawn at 0.92 of its size there, and the logo) 160.5 MB; none for any picture 160.1 MB; no small
+/// interface picture (128 pixels or less) at all, which is more than an atlas of them could save, since it still holds
+/// their pixels, 160.2 MB; no picture at all 154.7 MB. So any way of holding them saves at most 8 MB of the 54 MB over
+/// the bare window, and dropping mip levels where a picture is drawn at nearly its size 2.6 MB, against reloading a
+/// picture whenever a smaller window draws it smaller; the rest is the runtime, the compiled code and the software
+/// renderer's own compiler and buffers.</summary>
 public sealed class TextureCache : IDisposable
 {
     /// <summary>Decoded pictures uploaded at most per frame ahead of need. One: under the software renderer, three a
