@@ -34,7 +34,7 @@ public sealed class PackageTests
             var copy = Exec("cp", ["-a", Path.Combine(built, "brakko-linux-x64"), app], work, RunLimit);
             Assert.True(copy.Code == 0, copy.Text);
             Directory.Delete(built, true);
-            foreach (var file in new[] { "Brakko", "brakko.desktop", "install-desktop-entry.sh", "icons/brakko-256.png", "assets/weapon.json" })
+            foreach (var file in new[] { "Brakko", "brakko.desktop", "install-desktop-entry.sh", "icons/brakko-256.png", "assets/weapon.json", "assets/fonts/Inter-Regular.ttf", "assets/fonts/Inter-OFL.txt" })
             {
                 Assert.True(File.Exists(Path.Combine(app, file)), file + " is missing from the package");
             }
