@@ -81,7 +81,6 @@ public sealed class BrakkoHost : XnaGame, IScriptSink
         this.options = options;
         this.script = script;
         this.firstScene = firstScene;
-        NativeHeap.SetUp();
         drawFrame = DrawFrame;
         graphics = new GraphicsDeviceManager(this)
         {
@@ -280,7 +279,6 @@ public sealed class BrakkoHost : XnaGame, IScriptSink
             StartupPhases.Mark("to first update");
         }
         frame++;
-        NativeHeap.ReturnFreePagesAfterRise();
         script?.Advance(frame, this);
         FeedInput();
         if (fullScreenRequested)
