@@ -81,7 +81,6 @@ public sealed class BrakkoHost : XnaGame, IInputScriptHost
         this.options = options;
         this.script = script == null ? null : new InputScriptPlayer(script, this);
         this.firstScene = firstScene;
-        NativeHeap.SetUp();
         drawFrame = DrawFrame;
         graphics = new GraphicsDeviceManager(this)
         {
@@ -280,7 +279,6 @@ public sealed class BrakkoHost : XnaGame, IInputScriptHost
             StartupPhases.Mark("to first update");
         }
         frame++;
-        NativeHeap.ReturnFreePagesAfterRise();
         script?.Advance(frame);
         FeedInput();
         if (fullScreenRequested)
@@ -483,8 +481,12 @@ public sealed class BrakkoHost : XnaGame, IInputScriptHost
             // for the whole run. One collection that gives the freed memory back (4-5 ms, once, with the first frame
             // on screen) takes about 2 MB off a game's peak.
             GC.Collect(2, GCCollectionMode.Aggressive, blocking: true, compacting: true);
-            // Compiled ahead on a worker: what the first throw, the pause panel or PLAY runs.
-            JitWarmUp.Start(JitWarmUp.Loaded("Brakko"));
+            // The start-up compilation profile ends at the first frame: what play compiles later is not start-up's,
+            // and the next start would otherwise compile it ahead of its first frame too. What play first runs is
+            // compiled ahead in the package (ReadyToRun): compiling all of the game's methods on a worker after this
+            // frame as well took 5 methods (0.2 ms) off the press of PLAY's frame and 4 (0.4 ms) off the first
+            // throw's, measured in the package over six interleaved rounds with and without, so it is not done.
+            System.Runtime.ProfileOptimization.StartProfile(null);
         }
         drewFrame = true;
         AfterFrame?.Invoke(frame);

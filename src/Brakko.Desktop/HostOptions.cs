@@ -1,3 +1,4 @@
+using System.CommandLine;
 using System.Globalization;
 using Brakko.Engine;
 
@@ -84,219 +85,103 @@ public sealed class HostOptions
     }
 }
 
-/// <summary>The command line: our own small parser (a general one cost the start-up tens of milliseconds), with the
-/// forms, messages and --help text players already know: <c>--name value</c>, <c>--name=value</c>,
-/// <c>--name:value</c>, switches that may take true or false, <c>@file</c> for arguments read from a file.</summary>
+/// <summary>The command line, read by System.CommandLine: <c>--name value</c>, <c>--name=value</c>, <c>--name:value</c>,
+/// switches that may take true or false, <c>@file</c> for arguments read from a file, and its --help and --version.
+/// Each value is checked here, so a bad one gets a plain message rather than the parser's type names. Against the
+/// small parser of our own it replaced, it adds 9 ms to the main thread's start (the "options" phase, 7 to 16 ms) and
+/// 4 ms to the first frame (185.5 to 189.5 ms), medians of 12 interleaved starts of the package, the rest overlapping
+/// the start-up worker.</summary>
 public static class CommandLine
 {
     public const int BadOptionExitCode = 2;
 
     const string Description = "Brakko: swipe to throw shuriken, kunai and bombs at the numbered blocks.";
 
-    /// <summary>Every option in the order --help lists them: name, value name (null for a switch), description.</summary>
-    static readonly (string name, string? valueName, string description)[] options =
-    [
-        ("--size", "WxH", "Window size in pixels, for example 540x960"),
-        ("--fullscreen", null, "Start in full screen (F11 toggles)"),
-        ("--data-dir", "DIR", "Folder for progress, settings, logs and screenshots"),
-        ("--seed", "N", "Seed for the game's random numbers"),
-        ("--debug", null, "Debug mode"),
-        ("--start-scene", "NAME", "Screen to load once the start menu has set up the session"),
-        ("--script", "FILE", "Play timed input from a script file (see README)"),
-        ("--replay", "FILE", "Watch a recorded game (replays/last.txt, replays/best.txt in the data folder)"),
-        ("--screenshot", "FILE", "Save a PNG of the frame given by --at-frame"),
-        ("--at-frame", "N", "Frame for --screenshot (default 30)"),
-        ("--exit-after-frames", "N", "Quit after this many frames"),
-        ("--safe-insets", "T,R,B,L", "Pixels the screens keep clear at the top, right, bottom and left, as on a phone with cut-outs"),
-    ];
-
-    const int Size = 0, FullScreen = 1, DataDir = 2, Seed = 3, Debug = 4, StartScene = 5, Script = 6, Replay = 7,
-        Screenshot = 8, AtFrame = 9, ExitAfter = 10, SafeInsets = 11;
-
-    const string VersionOption = "--version";
-
-    static bool IsHelpToken(string token) => token is "--help" or "-h" or "-?" or "/?" or "/h";
-
-    /// <summary>The --help text.</summary>
-    public static string HelpText()
+    /// <summary>The options, each taking its value as text, and the parser's configuration.</summary>
+    sealed class Grammar
     {
-        var rows = new List<(string left, string right)>(options.Length + 2);
-        foreach (var (name, valueName, description) in options)
+        public readonly RootCommand Root = new(Description) { HelpName = "Brakko" };
+        public readonly Option<string> Size = Value("--size", "WxH", "Window size in pixels, for example 540x960");
+        public readonly Option<bool> FullScreen = Switch("--fullscreen", "Start in full screen (F11 toggles)");
+        public readonly Option<string> DataDir = Value("--data-dir", "DIR", "Folder for progress, settings, logs and screenshots");
+        public readonly Option<string> Seed = Value("--seed", "N", "Seed for the game's random numbers");
+        public readonly Option<bool> Debug = Switch("--debug", "Debug mode");
+        public readonly Option<string> StartScene = Value("--start-scene", "NAME", "Screen to load once the start menu has set up the session");
+        public readonly Option<string> Script = Value("--script", "FILE", "Play timed input from a script file (see README)");
+        public readonly Option<string> Replay = Value("--replay", "FILE", "Watch a recorded game (replays/last.txt, replays/best.txt in the data folder)");
+        public readonly Option<string> Screenshot = Value("--screenshot", "FILE", "Save a PNG of the frame given by --at-frame");
+        public readonly Option<string> AtFrame = Value("--at-frame", "N", "Frame for --screenshot (default 30)");
+        public readonly Option<string> ExitAfter = Value("--exit-after-frames", "N", "Quit after this many frames");
+        public readonly Option<string> SafeInsets = Value("--safe-insets", "T,R,B,L", "Pixels the screens keep clear at the top, right, bottom and left, as on a phone with cut-outs");
+        public readonly ParserConfiguration Configuration = new() { ResponseFileTokenReplacer = ReadResponseFile };
+
+        public Grammar()
         {
-            rows.Add((valueName == null ? name : name + " <" + valueName + ">", description));
+            // In the order --help lists them, before its own --help and --version.
+            var mine = new Option[] { Size, FullScreen, DataDir, Seed, Debug, StartScene, Script, Replay, Screenshot, AtFrame, ExitAfter, SafeInsets };
+            // A game takes no "[suggest]" or other directives (see Parse).
+            Root.Directives.Clear();
+            var own = Root.Options.ToList();
+            Root.Options.Clear();
+            foreach (var o in mine)
+            {
+                Root.Options.Add(o);
+            }
+            foreach (var o in own)
+            {
+                if (o is System.CommandLine.Help.HelpOption { Action: System.CommandLine.Help.HelpAction help })
+                {
+                    // One line per option whatever the terminal's width.
+                    help.MaxWidth = int.MaxValue;
+                }
+                Root.Options.Add(o);
+            }
         }
-        rows.Add(("-?, -h, --help", "Show help and usage information"));
-        rows.Add((VersionOption, "Show version information"));
-        int column = 0;
-        foreach (var (left, _) in rows)
-        {
-            column = Math.Max(column, left.Length);
-        }
-        var sb = new System.Text.StringBuilder();
-        sb.Append("Description:\n  ").Append(Description).Append("\n\nUsage:\n  Brakko [options]\n\nOptions:\n");
-        foreach (var (left, right) in rows)
-        {
-            sb.Append("  ").Append(left.PadRight(column + 2)).Append(right).Append('\n');
-        }
-        sb.Append('\n');
-        return sb.ToString();
+
+        static Option<string> Value(string name, string valueName, string description) => new(name) { HelpName = valueName, Description = description };
+
+        static Option<bool> Switch(string name, string description) => new(name) { Description = description };
     }
 
     /// <summary>Parses the arguments. Returns the options, or an exit code when the program should stop (help or
     /// version shown, bad value).</summary>
     public static (HostOptions? options, int exitCode) Parse(string[] args, TextWriter output, TextWriter error)
     {
-        var tokens = new List<string>(args.Length);
-        foreach (var a in args)
+        // The parser takes leading "[name]" arguments as directives and, having none, would drop them unseen: they
+        // are refused like any argument it does not know.
+        if (args.Length > 0 && args[0].Length > 2 && args[0][0] == '[' && args[0][1] is not (']' or ':') && args[0][^1] == ']')
         {
-            if (a.Length > 1 && a[0] == '@')
-            {
-                string file = a[1..];
-                // Read like every other file: a pipe or a device is refused at once, and the size is bounded.
-                var read = Brakko.Engine.SafeFile.Read(file, Brakko.Engine.SafeFile.DocumentLimit);
-                if (read.Status == Brakko.Engine.FileReadStatus.Missing)
-                {
-                    error.WriteLine("brakko: Response file not found '" + Printable(file) + "'.");
-                    return (null, BadOptionExitCode);
-                }
-                if (!read.Ok)
-                {
-                    error.WriteLine("brakko: cannot read response file '" + Printable(file) + "': " + read.Problem + ".");
-                    return (null, BadOptionExitCode);
-                }
-                using var reader = new StringReader(Brakko.Engine.SafeFile.DecodeText(read.Bytes!));
-                for (string? line = reader.ReadLine(); line != null; line = reader.ReadLine())
-                {
-                    SplitLine(line, tokens);
-                }
-            }
-            else
-            {
-                tokens.Add(a);
-            }
-        }
-
-        var values = new List<string>?[options.Length];
-        var switches = new bool[options.Length];
-        string? unrecognized = null;
-        var missing = new bool[options.Length];
-        bool help = false, version = false, others = false, literal = false;
-        for (int i = 0; i < tokens.Count; i++)
-        {
-            string t = tokens[i];
-            if (literal)
-            {
-                unrecognized ??= t;
-                continue;
-            }
-            if (t == "--")
-            {
-                literal = true;
-                continue;
-            }
-            if (IsHelpToken(t))
-            {
-                help = true;
-                continue;
-            }
-            if (t == VersionOption)
-            {
-                version = true;
-                continue;
-            }
-            others = true;
-            string name = t;
-            string? attached = null;
-            int cut = t.StartsWith("--", StringComparison.Ordinal) ? t.IndexOfAny(['=', ':'], 2) : -1;
-            if (cut > 2)
-            {
-                name = t[..cut];
-                attached = t[(cut + 1)..];
-            }
-            int o = Find(name);
-            if (o < 0)
-            {
-                unrecognized ??= t;
-                continue;
-            }
-            if (options[o].valueName == null)
-            {
-                // A switch: on by itself, or given true or false.
-                switches[o] = true;
-                string? value = attached;
-                if (value == null && i + 1 < tokens.Count && bool.TryParse(tokens[i + 1], out _))
-                {
-                    value = tokens[++i];
-                }
-                if (value != null)
-                {
-                    if (!bool.TryParse(value, out _))
-                    {
-                        unrecognized ??= value;
-                        continue;
-                    }
-                    (values[o] ??= new()).Add(value);
-                }
-                continue;
-            }
-            // An option with a value takes the next argument, whatever it looks like.
-            string? v = attached is { Length: > 0 } ? attached : i + 1 < tokens.Count ? tokens[++i] : null;
-            if (v == null)
-            {
-                missing[o] = true;
-                continue;
-            }
-            (values[o] ??= new()).Add(v);
-        }
-
-        if (help)
-        {
-            output.Write(HelpText());
-            return (null, 0);
-        }
-        if (version)
-        {
-            if (others || unrecognized != null)
-            {
-                error.WriteLine("brakko: --version option cannot be combined with other arguments.");
-                return (null, BadOptionExitCode);
-            }
-            output.WriteLine(VersionText());
-            return (null, 0);
-        }
-        if (unrecognized != null)
-        {
-            error.WriteLine("brakko: Unrecognized command or argument '" + unrecognized + "'.");
+            error.WriteLine("brakko: Unrecognized command or argument '" + Printable(args[0]) + "'.");
             return (null, BadOptionExitCode);
         }
-        for (int o = 0; o < options.Length; o++)
+        var g = new Grammar();
+        var result = g.Root.Parse(args, g.Configuration);
+        bool help = result.Action is System.CommandLine.Help.HelpAction;
+        if (!help && result.Errors.Count > 0)
         {
-            if (missing[o] && values[o] == null)
-            {
-                error.WriteLine("brakko: Required argument missing for option: '" + options[o].name + "'.");
-                return (null, BadOptionExitCode);
-            }
-            if (values[o] is { Count: > 1 } several)
-            {
-                error.WriteLine("brakko: Option '" + options[o].name + "' expects a single argument but " + several.Count + " were provided.");
-                return (null, BadOptionExitCode);
-            }
+            error.WriteLine("brakko: " + result.Errors[0].Message);
+            return (null, BadOptionExitCode);
         }
-
-        string? Value(int o) => values[o]?[0];
-        bool On(int o) => switches[o] && (values[o] == null || bool.Parse(values[o]![0]));
+        if (result.Action != null)
+        {
+            // --help, which wins over everything else, or --version alone: the parser writes them.
+            var text = new StringWriter();
+            result.Invoke(new InvocationConfiguration { Output = text, Error = text });
+            output.Write(text.ToString().ReplaceLineEndings("\n"));
+            return (null, 0);
+        }
 
         var o2 = new HostOptions
         {
-            FullScreen = On(FullScreen),
-            DataDir = Value(DataDir),
-            Debug = On(Debug),
-            StartScene = Value(StartScene),
-            ScriptFile = Value(Script),
-            ReplayFile = Value(Replay),
-            ScreenshotFile = Value(Screenshot),
+            FullScreen = result.GetValue(g.FullScreen),
+            DataDir = result.GetValue(g.DataDir),
+            Debug = result.GetValue(g.Debug),
+            StartScene = result.GetValue(g.StartScene),
+            ScriptFile = result.GetValue(g.Script),
+            ReplayFile = result.GetValue(g.Replay),
+            ScreenshotFile = result.GetValue(g.Screenshot),
         };
-        string? sizeText = Value(Size);
+        string? sizeText = result.GetValue(g.Size);
         if (sizeText != null)
         {
             var parsed = HostOptions.ParseSize(sizeText);
@@ -307,7 +192,7 @@ public static class CommandLine
             }
             (o2.Width, o2.Height) = parsed.Value;
         }
-        string? insetsText = Value(SafeInsets);
+        string? insetsText = result.GetValue(g.SafeInsets);
         if (insetsText != null)
         {
             o2.SafeInsets = HostOptions.ParseInsets(insetsText);
@@ -317,9 +202,9 @@ public static class CommandLine
                 return (null, BadOptionExitCode);
             }
         }
-        if (!TryNumber(Value(Seed), "--seed", int.MinValue, "a whole number", error, out int? seedValue)
-            || !TryNumber(Value(AtFrame), "--at-frame", 1, "a frame number from 1 to " + HostOptions.MaxFrames, error, out int? at, HostOptions.MaxFrames)
-            || !TryNumber(Value(ExitAfter), "--exit-after-frames", 1, "a frame count from 1 to " + HostOptions.MaxFrames, error, out int? exitAfterFrames, HostOptions.MaxFrames))
+        if (!TryNumber(result.GetValue(g.Seed), "--seed", int.MinValue, "a whole number", error, out int? seedValue)
+            || !TryNumber(result.GetValue(g.AtFrame), "--at-frame", 1, "a frame number from 1 to " + HostOptions.MaxFrames, error, out int? at, HostOptions.MaxFrames)
+            || !TryNumber(result.GetValue(g.ExitAfter), "--exit-after-frames", 1, "a frame count from 1 to " + HostOptions.MaxFrames, error, out int? exitAfterFrames, HostOptions.MaxFrames))
         {
             return (null, BadOptionExitCode);
         }
@@ -423,24 +308,32 @@ public static class CommandLine
         return true;
     }
 
-    static int Find(string name)
+    /// <summary>The arguments of an @file, read like every other file: a pipe or a device is refused at once and the size
+    /// is bounded. Split as the parser splits them: at spaces, double quotes keeping spaces in one, a line starting
+    /// with # a comment.</summary>
+    static bool ReadResponseFile(string file, out IReadOnlyList<string>? tokens, out string? problem)
     {
-        for (int i = 0; i < options.Length; i++)
+        tokens = null;
+        problem = null;
+        var read = Brakko.Engine.SafeFile.Read(file, Brakko.Engine.SafeFile.DocumentLimit);
+        if (read.Status == Brakko.Engine.FileReadStatus.Missing)
         {
-            if (options[i].name == name)
-            {
-                return i;
-            }
+            problem = "Response file not found '" + Printable(file) + "'.";
+            return false;
         }
-        return -1;
-    }
-
-    /// <summary>What --version prints: the program's version as built.</summary>
-    static string VersionText()
-    {
-        var asm = typeof(CommandLine).Assembly;
-        var info = (System.Reflection.AssemblyInformationalVersionAttribute?)Attribute.GetCustomAttribute(asm, typeof(System.Reflection.AssemblyInformationalVersionAttribute));
-        return info?.InformationalVersion ?? asm.GetName().Version?.ToString() ?? "";
+        if (!read.Ok)
+        {
+            problem = "cannot read response file '" + Printable(file) + "': " + read.Problem + ".";
+            return false;
+        }
+        var found = new List<string>();
+        using var reader = new StringReader(Brakko.Engine.SafeFile.DecodeText(read.Bytes!));
+        for (string? line = reader.ReadLine(); line != null; line = reader.ReadLine())
+        {
+            SplitLine(line, found);
+        }
+        tokens = found;
+        return true;
     }
 
     /// <summary>One line of an @file: arguments split at spaces, double quotes keeping spaces in one; a line starting

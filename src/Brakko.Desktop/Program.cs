@@ -42,7 +42,6 @@ public static class Program
     public static int Main(string[] args)
     {
         StartupPhases.Begin();
-        Rendering.NativeHeap.SetUp();
         // The runtime notes the methods a run compiles in a profile, and the next run compiles them again on other
         // cores ahead of the main thread: about a third off the start of a build that is not compiled ahead. A
         // profile of another build, a damaged one or a folder it cannot write costs nothing. It is kept in the

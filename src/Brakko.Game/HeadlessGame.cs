@@ -27,7 +27,6 @@ public sealed class HeadlessGameOptions
 /// <summary>The real game without a window, for tests, tools and a server that replays games: a data folder, a seed,
 /// every screen registered; boot, step, feed an input script, read the score, the coins and the player record. One runs
 /// at a time (the engine is process-wide).</summary>
-[NoWarmUp]
 public sealed class HeadlessGame : IDisposable
 {
     InputScriptPlayer? script;

@@ -114,6 +114,8 @@ public sealed class CommandLineParserTests
     [InlineData("brakko: Unrecognized command or argument '--size'.", "--", "--size", "540x960")]
     [InlineData("brakko: Unrecognized command or argument '--SIZE'.", "--SIZE", "540x960")]
     [InlineData("brakko: Unrecognized command or argument ''.", "")]
+    [InlineData("brakko: Unrecognized command or argument '[suggest]'.", "[suggest]")]
+    [InlineData("brakko: Unrecognized command or argument '[diagram]'.", "[diagram]", "--debug")]
     [InlineData("brakko: Unrecognized command or argument '--bogus'.", "--size", "12x", "--bogus")]
     [InlineData("brakko: Required argument missing for option: '--size'.", "--size")]
     [InlineData("brakko: Required argument missing for option: '--at-frame'.", "--at-frame=")]

@@ -34,7 +34,7 @@ public sealed class PackageTests
             var copy = Exec("cp", ["-a", Path.Combine(built, "brakko-linux-x64"), app], work, RunLimit);
             Assert.True(copy.Code == 0, copy.Text);
             Directory.Delete(built, true);
-            foreach (var file in new[] { "Brakko", "brakko.desktop", "install-desktop-entry.sh", "icons/brakko-256.png", "assets/weapon.json" })
+            foreach (var file in new[] { "Brakko", "brakko.desktop", "install-desktop-entry.sh", "icons/brakko-256.png", "Brakko.bin", "assets/weapon.json", "assets/fonts/Inter-Regular.ttf", "assets/fonts/Inter-OFL.txt" })
             {
                 Assert.True(File.Exists(Path.Combine(app, file)), file + " is missing from the package");
             }
@@ -45,13 +45,19 @@ public sealed class PackageTests
             string alConf = Path.Combine(work, "openal-null.conf");
             File.WriteAllText(alConf, "[general]\ndrivers=null\n");
             string? iconSeen = null;
+            string? windowClass = null;
+            string heapSettings = "";
             var run = Exec(Path.Combine(app, "Brakko"),
                 ["--size", "540x960", "--data-dir", data, "--screenshot", Path.Combine(data, "menu.png"), "--at-frame", "150", "--exit-after-frames", "160"],
                 Path.Combine(work, "clean"), RunLimit, env =>
                 {
                     ProgramEnvironment.Set(env, XDisplay.Get(), alConf);
                     WithoutDotnet(env);
-                }, pid => iconSeen = WindowIcon(pid));
+                }, pid =>
+                {
+                    heapSettings = HeapSettings(pid);
+                    iconSeen = WindowIcon(pid, out windowClass);
+                });
             Assert.True(run.Code == 0, "the packaged program failed\n" + run.Text);
             Assert.Contains("Brakko closing after 160 frames.", run.Text);
             Assert.DoesNotContain("ERROR", run.Text);
@@ -60,7 +66,12 @@ public sealed class PackageTests
             if (iconSeen != null)
             {
                 Assert.Contains("Icon (64 x 64)", iconSeen);
+                // Started through the launcher, the window still carries the class the desktop entry names.
+                Assert.Contains("\"Brakko\", \"Brakko\"", windowClass);
             }
+            // The launcher set glibc's heap up for the program it started.
+            Assert.Contains("MALLOC_ARENA_MAX=1", heapSettings);
+            Assert.Contains("MALLOC_MMAP_THRESHOLD_=131072", heapSettings);
 
             // The desktop entry points at wherever the folder is, with the icon in the user's theme.
             string xdg = Path.Combine(work, "xdg");
@@ -105,9 +116,36 @@ public sealed class PackageTests
     static List<string> MsBuildVariables(IDictionary<string, string?> env) =>
         env.Keys.Where(k => k.StartsWith("MSBuild", StringComparison.OrdinalIgnoreCase) || k == "DOTNET_HOST_PATH").ToList();
 
-    /// <summary>The _NET_WM_ICON the program's window carries, or null when xprop or xdotool is missing.</summary>
-    static string? WindowIcon(int pid)
+    /// <summary>The C heap's settings in the running program's environment, one per line.</summary>
+    static string HeapSettings(int pid)
     {
+        var until = DateTime.UtcNow + TimeSpan.FromSeconds(20);
+        while (DateTime.UtcNow < until)
+        {
+            try
+            {
+                // The launcher runs the program in its own process: its environment is the program's once it is running.
+                if (File.Exists(Path.Combine("/proc", pid.ToString(), "exe")) && Path.GetFileName(new FileInfo(Path.Combine("/proc", pid.ToString(), "exe")).LinkTarget) == "Brakko.bin")
+                {
+                    var vars = File.ReadAllText(Path.Combine("/proc", pid.ToString(), "environ")).Split('\0');
+                    return string.Join('\n', vars.Where(v => v.StartsWith("MALLOC_", StringComparison.Ordinal)));
+                }
+            }
+            catch (IOException)
+            {
+            }
+            catch (UnauthorizedAccessException)
+            {
+            }
+            Thread.Sleep(50);
+        }
+        return "the packaged program never ran as Brakko.bin";
+    }
+
+    /// <summary>The _NET_WM_ICON the program's window carries, or null when xprop or xdotool is missing; and its WM_CLASS.</summary>
+    static string? WindowIcon(int pid, out string? windowClass)
+    {
+        windowClass = null;
         if (RealInputTests.Xdotool == null || !File.Exists("/usr/bin/xprop"))
         {
             return null;
@@ -124,6 +162,7 @@ public sealed class PackageTests
                 string head = prop.Stdout.Length > 200 ? prop.Stdout[..200] : prop.Stdout;
                 if (head.Contains("Icon (", StringComparison.Ordinal))
                 {
+                    windowClass = Exec("/usr/bin/xprop", ["-id", id, "WM_CLASS"], "/", TimeSpan.FromSeconds(10), env => env["DISPLAY"] = XDisplay.Get()).Stdout;
                     return head;
                 }
             }

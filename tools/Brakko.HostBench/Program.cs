@@ -9,10 +9,11 @@ namespace Brakko.HostBench;
 /// <summary>The desktop host against a bare MonoGame window, figure by figure, in one run: each figure is measured
 /// several times, game and bare window taking turns, and reported as median and spread with the ratio.
 /// Run under a display (Xvfb is fine: it then measures the software renderer):
-/// <c>dotnet run -c Release --project tools/Brakko.HostBench [-- --rounds N] [--quick] [--ready-to-run] [--baseline DIR]</c>.
+/// <c>dotnet run -c Release --project tools/Brakko.HostBench [-- --rounds N] [--quick] [--ready-to-run] [--baseline DIR] [--program PATH]</c>.
 /// <c>--ready-to-run</c> publishes the bench, and with it the game, compiled ahead as players get it, and runs that copy;
 /// <c>--baseline DIR</c> (a folder holding another build's bench, built or published) measures that build in the same
-/// rounds, taking its turn between this one and the bare window, for before and after on a shared machine.</summary>
+/// rounds, taking its turn between this one and the bare window, for before and after on a shared machine;
+/// <c>--program PATH</c> names a Brakko.dll or a package's executable (tools/package.sh), which then starts on its own.</summary>
 public static partial class Program
 {
     const string FirstFrameMark = "BENCH-FIRST-FRAME";
@@ -22,7 +23,7 @@ public static partial class Program
     const int Width = 495;
     const int Height = 880;
     const int WarmUp = 120;
-    /// <summary>The start menu has settled and the program's own warm-up has finished well before this frame.</summary>
+    /// <summary>The start menu has settled well before this frame.</summary>
     const int PlayPressFrame = 150;
 
     /// <summary>Starts of each program measured a round.</summary>
@@ -656,13 +657,15 @@ public static partial class Program
         ProcessStartInfo Child(string[] args)
         {
             string host = Environment.ProcessPath != null && Path.GetFileNameWithoutExtension(Environment.ProcessPath) == "dotnet" ? Environment.ProcessPath : "dotnet";
-            var psi = new ProcessStartInfo(host)
+            // A packaged program (--program DIR/Brakko) starts as players start it, without the dotnet host.
+            bool direct = !args[0].EndsWith(".dll", StringComparison.OrdinalIgnoreCase);
+            var psi = new ProcessStartInfo(direct ? args[0] : host)
             {
                 RedirectStandardOutput = true,
                 RedirectStandardError = true,
                 UseShellExecute = false,
             };
-            foreach (var a in args)
+            foreach (var a in direct ? args[1..] : args)
             {
                 psi.ArgumentList.Add(a);
             }

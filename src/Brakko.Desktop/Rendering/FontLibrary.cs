@@ -1,4 +1,3 @@
-using System.Reflection;
 using Brakko.Engine;
 using FontStashSharp;
 using FontStashSharp.Interfaces;
@@ -6,7 +5,7 @@ using FontStashSharp.Rasterizers.StbTrueTypeSharp;
 
 namespace Brakko.Desktop.Rendering;
 
-/// <summary>The interface typeface (Inter, shipped inside the Myra package) at whole pixel sizes. Glyphs are made on
+/// <summary>The interface typeface (Inter, assets/fonts/Inter-Regular.ttf, with its licence beside it) at whole pixel sizes. Glyphs are made on
 /// first use into 512×512 atlases: a whole game's text at phone size fills about two thirds of one, and a full atlas
 /// starts another (a larger window's bigger glyphs). The software renderer keeps every atlas in process memory, so a
 /// bigger one would mostly hold nothing.</summary>
@@ -38,21 +37,18 @@ public sealed class FontLibrary : IDisposable, ITextMeasure
             KernelHeight = 0,
             FontLoader = loader,
         });
-        var (bytes, resourceName) = inter.Value;
-        ResourceName = resourceName;
+        var (bytes, path) = inter.Value;
         if (bytes == null)
         {
-            throw new InvalidOperationException("The Inter typeface was not found in Myra's resources.");
+            throw new InvalidOperationException("The Inter typeface was not found at " + path + ".");
         }
         system.AddFont(bytes);
     }
 
-    public string ResourceName { get; private set; } = "";
-
     /// <summary>The typeface's bytes, read once for the process (the font library keeps them as given).</summary>
     static readonly Lazy<(byte[]? bytes, string name)> inter = new(LoadInter, LazyThreadSafetyMode.ExecutionAndPublication);
 
-    /// <summary>Reads the typeface from Myra's resources on the calling thread (a worker, as the program starts), so
+    /// <summary>Reads the typeface's file on the calling thread (a worker, as the program starts), so
     /// the renderer finds it read.</summary>
     public static void LoadAhead() => _ = inter.Value;
 
@@ -82,27 +78,21 @@ public sealed class FontLibrary : IDisposable, ITextMeasure
     /// <summary>Atlas textures in use.</summary>
     public int Atlases => system.Atlases.Count;
 
+    /// <summary>Where the typeface lies: under the assets folder the game's pictures and sounds come from.</summary>
+    public static string InterPath => Path.Combine(BuiltInAssets.Root, "fonts", "Inter-Regular.ttf");
+
     static (byte[]? bytes, string name) LoadInter()
     {
-        var asm = typeof(Myra.MyraEnvironment).Assembly;
-        foreach (var name in asm.GetManifestResourceNames())
+        string path = InterPath;
+        try
         {
-            if (name.Contains("Inter", StringComparison.OrdinalIgnoreCase) && name.EndsWith(".ttf", StringComparison.OrdinalIgnoreCase))
-            {
-                using var s = asm.GetManifestResourceStream(name);
-                if (s == null)
-                {
-                    continue;
-                }
-                // Straight into one array of the resource's length: a growing memory stream leaves its copies behind
-                // as garbage, and nothing is collected before the game has been running a while.
-                var bytes = new byte[s.Length];
-                s.ReadExactly(bytes);
-                return (bytes, name);
-            }
+            return (File.ReadAllBytes(path), path);
         }
-        Log.Error("No Inter typeface among " + string.Join(", ", asm.GetManifestResourceNames()));
-        return (null, "");
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Error("The Inter typeface could not be read: " + e.Message);
+            return (null, path);
+        }
     }
 
     /// <summary>The font at a pixel size (clamped to 4..400).</summary>

@@ -89,7 +89,6 @@ public enum AudioEventKind
 public readonly record struct AudioEvent(AudioEventKind Kind, string ClipName, float Time, float Volume, bool OneShot, bool Loop, object Voice);
 
 /// <summary>For tests: a silent output that records what played, stopped, paused and resumed.</summary>
-[NoWarmUp]
 public sealed class RecordingAudioOutput : SilentAudioOutput
 {
     readonly List<AudioEvent> events = new();

@@ -31,7 +31,8 @@ public static class DeviceInfo
     ];
 
     /// <summary>SHA-256 of a few bytes. Computed here rather than by the platform's cryptography, whose native library
-    /// would stay loaded for the whole run for one small hash at start.</summary>
+    /// would stay loaded for the whole run for one small hash at start: with <c>SHA256.HashData</c> in its place the
+    /// packaged start menu's peak resident memory rose from 163 to 169 MB (medians of ten interleaved starts).</summary>
     internal static byte[] Sha256(ReadOnlySpan<byte> data)
     {
         Span<uint> h = [0x6a09e667, 0xbb67ae85, 0x3c6ef372, 0xa54ff53a, 0x510e527f, 0x9b05688c, 0x1f83d9ab, 0x5be0cd19];

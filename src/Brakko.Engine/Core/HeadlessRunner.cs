@@ -1,7 +1,6 @@
 namespace Brakko.Engine;
 
 /// <summary>Drives the game without a window: fresh engine, a data folder, a seed, then frames of a fixed length.</summary>
-[NoWarmUp]
 public sealed class HeadlessRunner : IDisposable
 {
     public HeadlessRunner(string? dataFolder = null, int seed = 12345, string? assetsRoot = null)

@@ -1,8 +1,6 @@
 namespace Brakko.Engine;
 
-/// <summary>Whether the device has a network connection at all. In a class of its own, so that compiling its callers
-/// ahead does not load the network libraries.</summary>
-[NoWarmUp]
+/// <summary>Whether the device has a network connection at all.</summary>
 public static class NetworkStatus
 {
     public static bool IsAvailable()

@@ -7,7 +7,6 @@ namespace Brakko.Engine;
 /// <summary>A web GET that runs in the background. Start it with <see cref="Get"/>; a routine waits for it with
 /// <c>yield return request.Completion</c> and reads the result on the main thread. The body is bounded: a larger response
 /// fails instead of filling memory.</summary>
-[NoWarmUp]
 public sealed class WebRequest
 {
     /// <summary>Largest body accepted unless a request names another bound.</summary>
@@ -107,7 +106,6 @@ public sealed class WebRequest
 }
 
 /// <summary>A download that blocks the calling thread until the file is written or the transfer has failed.</summary>
-[NoWarmUp]
 public static class WebDownload
 {
     /// <summary>Longest a blocking download may hold the caller.</summary>
@@ -193,7 +191,6 @@ public sealed class WebTransferException : Exception
 }
 
 /// <summary>What the background request and the blocking download share.</summary>
-[NoWarmUp]
 static class WebTransfer
 {
     internal static SocketsHttpHandler NewHandler(RemoteCertificateValidationCallback? certificateCheck)

@@ -5,7 +5,6 @@ namespace Brakko.Game;
 
 /// <summary>Developer tool: downloads both documents into the persistent data folder and loads them into the session,
 /// resets the player's progress, grants test coins. Each operation is meant for a button of the debug screen.</summary>
-[NoWarmUp]
 public sealed class DebugController : Component
 {
     public const int TEST_COIN = 100000;

@@ -8,7 +8,6 @@ namespace Brakko.Game;
 /// reloads the session's data. The download blocks until it ends; the new catalogue is checked before it replaces the old
 /// one, so a failed refresh leaves the game with the catalogue it had. Only the project's source folder is written: an
 /// installed program never writes into its own folder.</summary>
-[NoWarmUp]
 public sealed class MasterDataDownloadRuntime : Component
 {
     static string? pathOverride;

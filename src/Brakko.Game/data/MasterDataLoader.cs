@@ -7,7 +7,6 @@ namespace Brakko.Game;
 
 /// <summary>Developer tool: reads the remote parameters document into a record of its own. The session's parameters are
 /// not touched.</summary>
-[NoWarmUp]
 public sealed class MasterDataLoader : Component
 {
     string masterDataUrl = "";
