@@ -41,6 +41,10 @@ public sealed class HostOptions
     /// <summary>Benchmarks: run frames as fast as they go (no fixed step, no vertical sync).</summary>
     public bool Unthrottled { get; set; }
 
+    /// <summary>Scripted runs: each frame is a sixtieth of a second of game time, run as soon as the last one is done,
+    /// so a script's frames play out as they would at 60 a second without waiting on the clock.</summary>
+    public bool FixedStep { get; set; }
+
     /// <summary>Largest frame number or count: a day at 60 frames a second.</summary>
     public const int MaxFrames = 60 * 60 * 60 * 24;
 
@@ -108,10 +112,11 @@ public static class CommandLine
         ("--at-frame", "N", "Frame for --screenshot (default 30)"),
         ("--exit-after-frames", "N", "Quit after this many frames"),
         ("--safe-insets", "T,R,B,L", "Pixels the screens keep clear at the top, right, bottom and left, as on a phone with cut-outs"),
+        ("--fixed-step", null, "Run each frame as 1/60 s of game time as fast as frames go (for scripts)"),
     ];
 
     const int Size = 0, FullScreen = 1, DataDir = 2, Seed = 3, Debug = 4, StartScene = 5, Script = 6, Replay = 7,
-        Screenshot = 8, AtFrame = 9, ExitAfter = 10, SafeInsets = 11;
+        Screenshot = 8, AtFrame = 9, ExitAfter = 10, SafeInsets = 11, FixedStep = 12;
 
     const string VersionOption = "--version";
 
@@ -295,6 +300,7 @@ public static class CommandLine
             ScriptFile = Value(Script),
             ReplayFile = Value(Replay),
             ScreenshotFile = Value(Screenshot),
+            FixedStep = On(FixedStep),
         };
         string? sizeText = Value(Size);
         if (sizeText != null)

@@ -62,6 +62,7 @@ public sealed class CommandLineParserTests
           --at-frame <N>           Frame for --screenshot (default 30)
           --exit-after-frames <N>  Quit after this many frames
           --safe-insets <T,R,B,L>  Pixels the screens keep clear at the top, right, bottom and left, as on a phone with cut-outs
+          --fixed-step             Run each frame as 1/60 s of game time as fast as frames go (for scripts)
           -?, -h, --help           Show help and usage information
           --version                Show version information
 

@@ -5,7 +5,6 @@ namespace Brakko.Desktop.Tests;
 
 /// <summary>What the renderer does, read from its own counters (the line it logs when the window closes): which
 /// frames it drew, in which frames it made glyphs, and what it allocated while drawing. Nothing here is timed.</summary>
-[Collection(WindowCollection.Name)]
 public sealed partial class DrawingCostTests
 {
     /// <summary>The renderer's closing line, parsed.</summary>

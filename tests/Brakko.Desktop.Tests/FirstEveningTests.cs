@@ -14,7 +14,6 @@ namespace Brakko.Desktop.Tests;
 /// <remarks>The frames of the script come from the game itself: a seeded game with the same input is the same game, so
 /// the games end at the same frames every run (the first at 2862, the second at 11607, the third at 15507), and a change
 /// to the rules or the tuning shows up here as a screen that is not where the script expects it.</remarks>
-[Collection(WindowCollection.Name)]
 public sealed class FirstEveningTests
 {
     const string Size = "540x960";
