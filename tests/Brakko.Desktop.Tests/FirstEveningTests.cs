@@ -122,7 +122,7 @@ public sealed class FirstEveningTests
 
         // Launch 1: a fresh player.
         using (var run = ProgramRun.Start(["--size", Size, "--seed", "5", "--script", Script(keep, "first-launch.txt", FirstLaunch)],
-            XDisplay.Get(), limit: TimeSpan.FromMinutes(9)))
+            XDisplay.Get(), limit: TimeSpan.FromMinutes(9), realTime: false))
         {
             string data = run.DataDir;
             Assert.True(run.WaitForFile("evening-01-help.png", TimeSpan.FromSeconds(30)), run.StdErrSoFar);
@@ -205,7 +205,7 @@ public sealed class FirstEveningTests
         // the help stays shut.
         string again = Path.Combine(Path.GetTempPath(), "brakko-evening-" + Guid.NewGuid().ToString("N")[..8]);
         using (var run = ProgramRun.Start(["--size", Size, "--seed", "6", "--script", Script(keep, "second-launch.txt", SecondLaunch)],
-            XDisplay.Get(), prepare: d => CopyTree(saved, d)))
+            XDisplay.Get(), prepare: d => CopyTree(saved, d), realTime: false))
         {
             using var result = run.Finish();
             CopyTree(run.DataDir, again);
