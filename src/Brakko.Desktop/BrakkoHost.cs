@@ -140,7 +140,7 @@ public sealed class BrakkoHost : XnaGame, IScriptSink
         }
         frame++;
         NativeHeap.ReturnFreePagesAfterRise();
-        script?.Advance(frame, this);
+        PlayScript();
         UpdateScreenSize();
         input!.Feed(IsActive, ScriptedFinger());
         if (ScriptedHover() is NVec2 hover)
@@ -379,6 +379,8 @@ public sealed class BrakkoHost : XnaGame, IScriptSink
     }
 
     // The script player: where it touches the host. A scripted finger or hover is in the logical window's positions.
+
+    void PlayScript() => script?.Advance(frame, this);
 
     NVec2? ScriptedFinger() => script is { FingerDown: true } ? LogicalToEngine(script.FingerPosition) : null;
 

@@ -138,7 +138,7 @@ public sealed class CommandLineParserTests
     public void EveryFormOfAValueIsTaken()
     {
         var (options, code, _, error) = Parse("--size=540x960", "--seed:-5", "--fullscreen", "--debug", "false", "--data-dir", "--weird", "--at-frame", "7",
-            "--exit-after-frames=90", "--safe-insets", "60,0,40,0", "--start-scene", "1_Game");
+            "--exit-after-frames=90", "--safe-insets", "60,0,40,0", "--start-scene", "1_Game", "--fixed-step");
         Assert.True(options != null, error);
         Assert.Equal(0, code);
         Assert.Equal((540, 960), (options.Width, options.Height));
@@ -150,9 +150,11 @@ public sealed class CommandLineParserTests
         Assert.Equal(90, options.ExitAfterFrames);
         Assert.Equal((60, 0, 40, 0), options.SafeInsets);
         Assert.Equal("1_Game", options.StartScene);
+        Assert.True(options.FixedStep);
         var none = Parse();
         Assert.NotNull(none.options);
         Assert.False(none.options.FullScreen);
+        Assert.False(none.options.FixedStep);
         Assert.Equal(30, none.options.ScreenshotFrame);
     }
 
