@@ -56,7 +56,9 @@ public sealed partial class DrawingCostTests
         File.WriteAllText(file, script);
         try
         {
-            return ProgramRun.Run(["--size", "540x960", "--seed", "3", "--script", file, .. args], XDisplay.Get());
+            // At the clock's pace, as a player's frames come: the pictures decoding on workers and the renderer's settling
+            // after a change are measured in time, which frames run back to back do not give them.
+            return ProgramRun.Run(["--size", "540x960", "--seed", "3", "--script", file, .. args], XDisplay.Get(), realTime: true);
         }
         finally
         {
