@@ -4,7 +4,10 @@ namespace Brakko.Desktop.Tests;
 
 /// <summary>The X display window tests draw on. Tests run side by side, each on an Xvfb of its own: a test takes the
 /// display of the test thread it runs on (started on first use, stopped when the tests end), and keeps it for the whole
-/// test, so no two tests' windows ever share a screen. Without Xvfb, $DISPLAY is used, and windows share it.</summary>
+/// test, so no two tests' windows ever share a screen. Without Xvfb, $DISPLAY is used, and windows share it. Side by
+/// side and at a fixed step, the whole suite on a clean clone took 70 to 118 s on a 15-core machine with other builds
+/// running, against 8 min 43 s to 8 min 48 s one window at a time at the clock's pace (three rounds of each, taking
+/// turns).</summary>
 public static class XDisplay
 {
     static readonly object gate = new();
