@@ -42,6 +42,10 @@ public sealed class HostOptions
     /// <summary>Benchmarks: run frames as fast as they go (no fixed step, no vertical sync).</summary>
     public bool Unthrottled { get; set; }
 
+    /// <summary>Scripted runs: each frame is a sixtieth of a second of game time, run as soon as the last one is done,
+    /// so a script's frames play out as they would at 60 a second without waiting on the clock.</summary>
+    public bool FixedStep { get; set; }
+
     /// <summary>Largest frame number or count: a day at 60 frames a second.</summary>
     public const int MaxFrames = 60 * 60 * 60 * 24;
 
@@ -113,12 +117,13 @@ public static class CommandLine
         public readonly Option<string> AtFrame = Value("--at-frame", "N", "Frame for --screenshot (default 30)");
         public readonly Option<string> ExitAfter = Value("--exit-after-frames", "N", "Quit after this many frames");
         public readonly Option<string> SafeInsets = Value("--safe-insets", "T,R,B,L", "Pixels the screens keep clear at the top, right, bottom and left, as on a phone with cut-outs");
+        public readonly Option<bool> FixedStep = Switch("--fixed-step", "Run each frame as 1/60 s of game time as fast as frames go (for scripts)");
         public readonly ParserConfiguration Configuration = new() { ResponseFileTokenReplacer = ReadResponseFile };
 
         public Grammar()
         {
             // In the order --help lists them, before its own --help and --version.
-            var mine = new Option[] { Size, FullScreen, DataDir, Seed, Debug, StartScene, Script, Replay, Screenshot, AtFrame, ExitAfter, SafeInsets };
+            var mine = new Option[] { Size, FullScreen, DataDir, Seed, Debug, StartScene, Script, Replay, Screenshot, AtFrame, ExitAfter, SafeInsets, FixedStep };
             // A game takes no "[suggest]" or other directives (see Parse).
             Root.Directives.Clear();
             var own = Root.Options.ToList();
@@ -174,6 +179,7 @@ public static class CommandLine
         var o2 = new HostOptions
         {
             FullScreen = result.GetValue(g.FullScreen),
+            FixedStep = result.GetValue(g.FixedStep),
             DataDir = result.GetValue(g.DataDir),
             Debug = result.GetValue(g.Debug),
             StartScene = result.GetValue(g.StartScene),

@@ -39,7 +39,11 @@ public static class Program
     }
 
     [STAThread]
-    public static int Main(string[] args)
+    public static int Main(string[] args) => Start(args, afterTeardown: null);
+
+    /// <summary>The program as Main runs it; <paramref name="afterTeardown"/> runs at the end of the window's teardown
+    /// (a test's stand-in for a teardown that never returns).</summary>
+    public static int Start(string[] args, Action? afterTeardown)
     {
         StartupPhases.Begin();
         // The runtime notes the methods a run compiles in a profile, and the next run compiles them again on other
@@ -62,7 +66,7 @@ public static class Program
         {
             return code;
         }
-        return Run(options, Brakko.Game.GameScenes.RegisterAll, FirstScene, Brakko.Game.FolderInUse.SCENE);
+        return Run(options, Brakko.Game.GameScenes.RegisterAll, FirstScene, Brakko.Game.FolderInUse.SCENE, afterTeardown);
     }
 
     /// <summary>Work the first frame needs that needs no window, on a worker thread while the main one parses the command
@@ -111,14 +115,14 @@ public static class Program
 
     /// <summary>Sets up the session from the options, opens the window and runs until it closes. When another running
     /// copy owns the data folder, the window shows folderInUseScene instead and nothing in the folder is touched.</summary>
-    public static int Run(HostOptions options, Action registerScenes, string firstScene, string? folderInUseScene = null)
+    public static int Run(HostOptions options, Action registerScenes, string firstScene, string? folderInUseScene = null, Action? afterTeardown = null)
     {
-        int code = RunGuarded(options, registerScenes, firstScene, folderInUseScene);
+        int code = RunGuarded(options, registerScenes, firstScene, folderInUseScene, afterTeardown);
         ShutdownGuard.ExitCode = code;
         return code;
     }
 
-    static int RunGuarded(HostOptions options, Action registerScenes, string firstScene, string? folderInUseScene)
+    static int RunGuarded(HostOptions options, Action registerScenes, string firstScene, string? folderInUseScene, Action? afterTeardown)
     {
         if (options.DataDir != null)
         {
@@ -162,7 +166,7 @@ public static class Program
         StartupPhases.Mark("data folder");
         try
         {
-            return RunWindow(options, registerScenes, inUse && folderInUseScene != null ? folderInUseScene : firstScene, inUse, folder);
+            return RunWindow(options, registerScenes, inUse && folderInUseScene != null ? folderInUseScene : firstScene, inUse, folder, afterTeardown);
         }
         finally
         {
@@ -171,7 +175,7 @@ public static class Program
     }
 
     [System.Diagnostics.CodeAnalysis.SuppressMessage("Design", "CA1031:Do not catch general exception types", Justification = "The last stop: whatever ends the game is logged and turned into exit code 1 after the log is closed.")]
-    static int RunWindow(HostOptions options, Action registerScenes, string firstScene, bool inUse, string folder)
+    static int RunWindow(HostOptions options, Action registerScenes, string firstScene, bool inUse, string folder, Action? afterTeardown)
     {
         if (inUse)
         {
@@ -256,6 +260,7 @@ public static class Program
                 host.ExitCode = FolderInUseExitCode;
             }
             host.GuardExit = true;
+            host.AfterTeardown = afterTeardown;
             host.Run();
             // The window is closed; whatever its teardown does next must not keep the process alive.
             ShutdownGuard.ExitCode = host.ExitCode;

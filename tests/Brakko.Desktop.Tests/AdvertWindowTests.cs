@@ -2,7 +2,6 @@ namespace Brakko.Desktop.Tests;
 
 /// <summary>The stand-in ad networks in the real window: the launch interstitial, the game-over interstitial after a game,
 /// and a rewarded video that pays its coins.</summary>
-[Collection(WindowCollection.Name)]
 public sealed class AdvertWindowTests
 {
     const string Size = "540x960";

@@ -62,6 +62,7 @@ public sealed class CommandLineParserTests
           --at-frame <N>           Frame for --screenshot (default 30)
           --exit-after-frames <N>  Quit after this many frames
           --safe-insets <T,R,B,L>  Pixels the screens keep clear at the top, right, bottom and left, as on a phone with cut-outs
+          --fixed-step             Run each frame as 1/60 s of game time as fast as frames go (for scripts)
           -?, -h, --help           Show help and usage information
           --version                Show version information
 
@@ -139,7 +140,7 @@ public sealed class CommandLineParserTests
     public void EveryFormOfAValueIsTaken()
     {
         var (options, code, _, error) = Parse("--size=540x960", "--seed:-5", "--fullscreen", "--debug", "false", "--data-dir", "--weird", "--at-frame", "7",
-            "--exit-after-frames=90", "--safe-insets", "60,0,40,0", "--start-scene", "1_Game");
+            "--exit-after-frames=90", "--safe-insets", "60,0,40,0", "--start-scene", "1_Game", "--fixed-step");
         Assert.True(options != null, error);
         Assert.Equal(0, code);
         Assert.Equal((540, 960), (options.Width, options.Height));
@@ -151,9 +152,11 @@ public sealed class CommandLineParserTests
         Assert.Equal(90, options.ExitAfterFrames);
         Assert.Equal((60, 0, 40, 0), options.SafeInsets);
         Assert.Equal("1_Game", options.StartScene);
+        Assert.True(options.FixedStep);
         var none = Parse();
         Assert.NotNull(none.options);
         Assert.False(none.options.FullScreen);
+        Assert.False(none.options.FixedStep);
         Assert.Equal(30, none.options.ScreenshotFrame);
     }
 

@@ -6,7 +6,6 @@ namespace Brakko.Desktop.Tests;
 /// <summary>The real program, run as a player without the administrator's rights, against data folders it cannot own:
 /// whatever is done to the lock file, a second copy is refused while the first runs, and a folder it cannot lock, read or
 /// write is played without saving, with a notice on screen and nothing changed there.</summary>
-[Collection(WindowCollection.Name)]
 [System.Runtime.Versioning.SupportedOSPlatform("linux")]
 public sealed class DataFolderAccessTests
 {

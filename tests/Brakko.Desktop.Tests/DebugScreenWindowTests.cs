@@ -1,7 +1,6 @@
 namespace Brakko.Desktop.Tests;
 
 /// <summary>The developer tools in the real window, reached as a developer would: --debug, then the start menu's button.</summary>
-[Collection(WindowCollection.Name)]
 public sealed class DebugScreenWindowTests
 {
     [WindowFact]

@@ -5,7 +5,6 @@ namespace Brakko.Desktop.Tests;
 
 /// <summary>What the renderer does, read from its own counters (the line it logs when the window closes): which
 /// frames it drew, in which frames it made glyphs, and what it allocated while drawing. Nothing here is timed.</summary>
-[Collection(WindowCollection.Name)]
 public sealed partial class DrawingCostTests
 {
     /// <summary>The renderer's closing line, parsed.</summary>
@@ -57,7 +56,9 @@ public sealed partial class DrawingCostTests
         File.WriteAllText(file, script);
         try
         {
-            return ProgramRun.Run(["--size", "540x960", "--seed", "3", "--script", file, .. args], XDisplay.Get());
+            // At the clock's pace, as a player's frames come: the pictures decoding on workers and the renderer's settling
+            // after a change are measured in time, which frames run back to back do not give them.
+            return ProgramRun.Run(["--size", "540x960", "--seed", "3", "--script", file, .. args], XDisplay.Get(), realTime: true);
         }
         finally
         {

@@ -14,7 +14,6 @@ namespace Brakko.Desktop.Tests;
 /// <remarks>The frames of the script come from the game itself: a seeded game with the same input is the same game, so
 /// the games end at the same frames every run (the first at 2862, the second at 11607, the third at 15507), and a change
 /// to the rules or the tuning shows up here as a screen that is not where the script expects it.</remarks>
-[Collection(WindowCollection.Name)]
 public sealed class FirstEveningTests
 {
     const string Size = "540x960";
@@ -123,7 +122,7 @@ public sealed class FirstEveningTests
 
         // Launch 1: a fresh player.
         using (var run = ProgramRun.Start(["--size", Size, "--seed", "5", "--script", Script(keep, "first-launch.txt", FirstLaunch)],
-            XDisplay.Get(), limit: TimeSpan.FromMinutes(9)))
+            XDisplay.Get(), limit: TimeSpan.FromMinutes(9), realTime: false))
         {
             string data = run.DataDir;
             Assert.True(run.WaitForFile("evening-01-help.png", TimeSpan.FromSeconds(30)), run.StdErrSoFar);
@@ -206,7 +205,7 @@ public sealed class FirstEveningTests
         // the help stays shut.
         string again = Path.Combine(Path.GetTempPath(), "brakko-evening-" + Guid.NewGuid().ToString("N")[..8]);
         using (var run = ProgramRun.Start(["--size", Size, "--seed", "6", "--script", Script(keep, "second-launch.txt", SecondLaunch)],
-            XDisplay.Get(), prepare: d => CopyTree(saved, d)))
+            XDisplay.Get(), prepare: d => CopyTree(saved, d), realTime: false))
         {
             using var result = run.Finish();
             CopyTree(run.DataDir, again);

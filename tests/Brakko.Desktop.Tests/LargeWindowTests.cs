@@ -2,7 +2,6 @@ namespace Brakko.Desktop.Tests;
 
 /// <summary>A window three times the phone's size: the interface scales up and its text is drawn from glyphs made at the
 /// drawn size, so letters keep edges as thin as at 540×960 instead of three times as soft.</summary>
-[Collection(WindowCollection.Name)]
 public sealed class LargeWindowTests
 {
     /// <summary>Pixels part way between the backdrop and the gold of "BEST SCORE", against those fully gold: the soft

@@ -1,7 +1,6 @@
 namespace Brakko.Desktop.Tests;
 
 /// <summary>The menus in the real window: the first launch's help, the screens kept inside a safe area, the share notice.</summary>
-[Collection(WindowCollection.Name)]
 public sealed class MenuWindowTests
 {
     /// <summary>The light face of a panel card.</summary>

@@ -5,7 +5,6 @@ namespace Brakko.Desktop.Tests;
 
 /// <summary>The real program with links to endless devices, pipes and the player's own file where it reads or writes:
 /// it never hangs, never reads without end, never writes a picture over progress.</summary>
-[Collection(WindowCollection.Name)]
 public sealed class OddFileTests
 {
     const string Player = "{\"weaponUnlockId\":[1,33,2],\"notPlayIntroYet\":false,\"weaponSlot1Id\":1,\"weaponSlot2Id\":33," +

@@ -5,7 +5,6 @@ namespace Brakko.Desktop.Tests;
 
 /// <summary>The program ended from outside its window — by a signal, or by its window destroyed by another program —
 /// closes as its close button does: window memory saved, the log complete, the data folder's lock released, exit 0.</summary>
-[Collection(WindowCollection.Name)]
 public sealed class OutsideCloseTests
 {
     [OutsideCloseTheory]

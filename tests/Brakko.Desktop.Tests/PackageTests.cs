@@ -5,7 +5,6 @@ namespace Brakko.Desktop.Tests;
 
 /// <summary>The Linux package from tools/package.sh, copied to a folder of its own and started with no .NET on the path:
 /// it opens its window with its icon, draws the start menu and exits cleanly; its desktop entry installs.</summary>
-[Collection(WindowCollection.Name)]
 public sealed class PackageTests
 {
     static readonly TimeSpan PublishLimit = TimeSpan.FromMinutes(6);

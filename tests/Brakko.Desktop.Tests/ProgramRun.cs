@@ -76,21 +76,24 @@ public static class ProgramRun
     /// <paramref name="prepare"/> may put files into the data folder first; <paramref name="limit"/> replaces the usual
     /// time limit for long runs; <paramref name="environment"/> adds to the program's environment; <paramref name="user"/>
     /// runs it as that user id (and group id) instead of ours, which needs the administrator; <paramref name="program"/>
-    /// runs another copy of Brakko.dll.</summary>
+    /// runs another copy of Brakko.dll. A window run takes its frames at a fixed step, as fast as they go
+    /// (<c>--fixed-step</c>): the script's frames are the same game, only sooner. <paramref name="realTime"/> keeps the
+    /// clock's pace, for a test that acts on the window while it runs.</summary>
     public static RunResult Run(IEnumerable<string> args, string? display, string? openAlConfig = null, bool addDataDir = true,
         Action<string>? prepare = null, TimeSpan? limit = null, IDictionary<string, string>? environment = null, int? user = null,
-        string? program = null)
+        string? program = null, bool realTime = false)
     {
-        using var running = Start(args, display, openAlConfig, addDataDir, prepare, limit, environment, user, program: program);
+        using var running = Start(args, display, openAlConfig, addDataDir, prepare, limit, environment, user, program: program,
+            realTime: realTime || display == null);
         return running.Finish();
     }
 
     /// <summary>Starts the program as <see cref="Run"/> does and returns at once, so a test can act on its window.
     /// <paramref name="launcher"/> is a command that executes the program in its own place (same process), such as
-    /// env with its options.</summary>
+    /// env with its options. It keeps the clock's pace unless <paramref name="realTime"/> is false.</summary>
     public static RunningProgram Start(IEnumerable<string> args, string? display, string? openAlConfig = null, bool addDataDir = true,
         Action<string>? prepare = null, TimeSpan? limit = null, IDictionary<string, string>? environment = null, int? user = null,
-        IReadOnlyList<string>? launcher = null, string? program = null)
+        IReadOnlyList<string>? launcher = null, string? program = null, bool realTime = true)
     {
         string dataDir = Path.Combine(Path.GetTempPath(), "brakko-test-" + Guid.NewGuid().ToString("N")[..12]);
         Directory.CreateDirectory(dataDir);
@@ -136,6 +139,10 @@ public static class ProgramRun
         {
             psi.ArgumentList.Add("--data-dir");
             psi.ArgumentList.Add(dataDir);
+        }
+        if (!realTime)
+        {
+            psi.ArgumentList.Add("--fixed-step");
         }
         ProgramEnvironment.Set(psi.Environment, display, openAlConfig);
         if (environment != null)

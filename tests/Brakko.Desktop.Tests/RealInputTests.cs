@@ -5,7 +5,6 @@ namespace Brakko.Desktop.Tests;
 /// <summary>The real window driven by real X input (xdotool): absolute pointer moves drag, and keys pressed and
 /// released between two frames still count. Kept apart from the other window tests: their windows would stand over
 /// this one at the same place on the screen.</summary>
-[Collection(WindowCollection.Name)]
 public sealed class RealInputTests
 {
     internal static readonly string? Xdotool = FindXdotool();
@@ -73,7 +72,7 @@ public sealed class RealInputTests
     {
         string display = XDisplay.Get();
         // Plenty of frames: the run ends itself, the input below happens in its first seconds.
-        var program = Task.Run(() => ProgramRun.Run(["--size", "540x960", "--seed", "3", "--start-scene", "1_Game", "--exit-after-frames", "900"], display));
+        var program = Task.Run(() => ProgramRun.Run(["--size", "540x960", "--seed", "3", "--start-scene", "1_Game", "--exit-after-frames", "900"], display, realTime: true));
         var (wx, wy) = FindWindow(display);
         // Let the play screen load (the start scene is entered at frame 5).
         Thread.Sleep(2500);
@@ -111,7 +110,7 @@ public sealed class RealInputTests
     public void AMouseDragTurnsTheHelpPageAndAShortOneSpringsBack()
     {
         string display = XDisplay.Get();
-        var program = Task.Run(() => ProgramRun.Run(["--size", "540x960", "--exit-after-frames", "1200"], display));
+        var program = Task.Run(() => ProgramRun.Run(["--size", "540x960", "--exit-after-frames", "1200"], display, realTime: true));
         var (wx, wy) = FindWindow(display);
         // The menu loads and the help opens over it.
         Thread.Sleep(3000);
@@ -171,12 +170,4 @@ public sealed class XInputFactAttribute : FactAttribute
             Skip = "xdotool is not installed; real X input cannot be sent.";
         }
     }
-}
-
-/// <summary>Window tests whose windows must not be open at the same time.</summary>
-[CollectionDefinition(Name)]
-[System.Diagnostics.CodeAnalysis.SuppressMessage("Naming", "CA1711:Identifiers should not have incorrect suffix", Justification = "xunit's collection definitions are named for what they are.")]
-public sealed class WindowCollection
-{
-    public const string Name = "One window at a time";
 }

@@ -1,7 +1,6 @@
 namespace Brakko.Desktop.Tests;
 
 /// <summary>--replay in the real program: the recorded game plays in the window under its badge and writes nothing.</summary>
-[Collection(WindowCollection.Name)]
 public sealed class ReplayWindowTests
 {
     const string Replay = """

@@ -5,7 +5,6 @@ namespace Brakko.Desktop.Tests;
 
 /// <summary>The real program against hostile inputs and a hostile shutdown: bad values are one line, odd files never hang
 /// it, a second copy leaves the first alone, and every run ends.</summary>
-[Collection(WindowCollection.Name)]
 public sealed class RobustnessTests
 {
     static string TempFile(string tag) => Path.Combine(Path.GetTempPath(), "brakko-test-" + tag + "-" + Guid.NewGuid().ToString("N")[..8]);
@@ -199,11 +198,12 @@ public sealed class RobustnessTests
         const int rounds = 15;
         const int parallel = 4;
         var failures = new System.Collections.Concurrent.ConcurrentBag<string>();
+        string display = XDisplay.Get();
         Parallel.For(0, rounds * parallel, new ParallelOptions { MaxDegreeOfParallelism = parallel }, i =>
         {
             try
             {
-                using var run = ProgramRun.Run(["--size", "270x480", "--seed", i.ToString(), "--exit-after-frames", "3"], XDisplay.Get(),
+                using var run = ProgramRun.Run(["--size", "270x480", "--seed", i.ToString(), "--exit-after-frames", "3"], display,
                     limit: TimeSpan.FromSeconds(45));
                 string log = File.ReadAllText(Path.Combine(run.DataDir, "brakko.log"));
                 if (run.ExitCode != 0 || !log.Contains("Brakko closing after 3 frames.", StringComparison.Ordinal))
@@ -225,8 +225,8 @@ public sealed class RobustnessTests
     public void AHungTeardownStillEndsTheProcess()
     {
         var watch = Stopwatch.StartNew();
-        using var run = ProgramRun.Run(["--size", "270x480", "--exit-after-frames", "3"], XDisplay.Get(), limit: TimeSpan.FromSeconds(45),
-            environment: new Dictionary<string, string> { ["BRAKKO_TEST_STALL_TEARDOWN"] = "1" });
+        using var run = ProgramRun.Run([StalledTeardown.Verb, "--size", "270x480", "--exit-after-frames", "3"], XDisplay.Get(), limit: TimeSpan.FromSeconds(45),
+            program: StalledTeardown.Dll);
         Assert.True(run.ExitCode == 0, "expected exit code 0\n" + run.Describe());
         string log = File.ReadAllText(Path.Combine(run.DataDir, "brakko.log"));
         Assert.Contains("Brakko closing after 3 frames.", log);

@@ -4,7 +4,6 @@ namespace Brakko.Desktop.Tests;
 
 /// <summary>The weapon shop in the real window: a scripted visit from the top of the list to a purchase and a new game,
 /// its panels, and the list driven by the X server's own wheel and drag events (so one window at a time).</summary>
-[Collection(WindowCollection.Name)]
 public sealed class ShopWindowTests
 {
     const string Size = "540x960";

@@ -4,7 +4,6 @@ namespace Brakko.Desktop.Tests;
 
 /// <summary>The window under a window manager, which frames it: it comes back where it was left, and a size larger than
 /// the display is made to fit, frame and all.</summary>
-[Collection(WindowCollection.Name)]
 public sealed class WindowManagerTests
 {
     static (int, int, int, int) Place(string settings) =>

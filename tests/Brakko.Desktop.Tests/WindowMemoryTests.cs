@@ -1,7 +1,6 @@
 namespace Brakko.Desktop.Tests;
 
 /// <summary>The window opens at the size it was left at, and a run given a size on the command line keeps no size.</summary>
-[Collection(WindowCollection.Name)]
 public sealed class WindowMemoryTests
 {
     [WindowFact]

@@ -1,7 +1,6 @@
 namespace Brakko.Desktop.Tests;
 
 /// <summary>The real program in a window: what it draws, what a script does to it, what it plays, how it ends.</summary>
-[Collection(WindowCollection.Name)]
 public sealed class WindowTests
 {
     const string Size = "540x960";

@@ -117,7 +117,7 @@ public sealed class SceneRenderer : IDisposable
         {
             settleFrames--;
         }
-        if (!VisibleState.HasChanged(world, ui, out ulong fingerprint) && !force && !settling)
+        if (!FrameFingerprint.HasChanged(world, ui, out ulong fingerprint) && !force && !settling)
         {
             FramesSkipped++;
             return false;
@@ -154,7 +154,7 @@ public sealed class SceneRenderer : IDisposable
         }
         batch.End();
         batch.SetClip(null);
-        VisibleState.MarkDrawn(fingerprint);
+        FrameFingerprint.MarkDrawn(fingerprint);
         FramesDrawn++;
         return true;
     }

@@ -1,16 +1,19 @@
 using System.Numerics;
 using System.Runtime.CompilerServices;
+using Brakko.Engine;
+using Color = Brakko.Engine.Color;
 
-namespace Brakko.Engine;
+namespace Brakko.Desktop.Rendering;
 
-/// <summary>Tells the host whether a frame would look different from the last one it drew, so a still screen is not
+/// <summary>Tells the renderer whether a frame would look different from the last one it drew, so a still screen is not
 /// drawn again. It is a fingerprint of everything drawing reads, taken from this frame's render lists: the screen
 /// size, the camera, and for every item its drawable, place, colour, picture, text and fill, every live particle and
 /// every trail point, plus the pointer. So whatever changes what is drawn (a transform, a drawable's or label's value,
 /// a button's pressed tint, a scroll, a tween, a routine, an animation, a particle, the camera, a scene load) changes
-/// the fingerprint, with nothing to remember in the screens' code. A renderer that starts reading a new value of a
-/// drawable adds it here.</summary>
-public static class VisibleState
+/// the fingerprint, with nothing to remember in the screens' code. It mirrors what <see cref="SceneRenderer"/> reads: a
+/// value the renderer starts to read is added here, and a test fails when a drawable gains a property that is neither
+/// here nor known not to change the picture.</summary>
+public static class FrameFingerprint
 {
     const ulong Prime = 0x100000001B3UL;
 
