@@ -179,7 +179,7 @@ public sealed class PlayFieldTests
         }
         else
         {
-            Assert.Equal(-GameScene.SideWallX, wall.leftWall!.Transform.Position.X, 4);
+            Assert.Equal(-PlayScene.SideWallX, wall.leftWall!.Transform.Position.X, 4);
             Assert.Equal(1.54f, wall.blockWidth, 5);
             Assert.Equal(-4.62f, wall.lineXStart, 5);
             Assert.Equal(0.8f, wall.scaleSize, 5);
@@ -302,8 +302,8 @@ public sealed class PlayFieldTests
         Assert.Equal(Vector2.Zero, wall.GetIntersectionPointCoordinates(new Vector2(-6f, 0f), new Vector2(-6f, 3f)));
 
         Assert.True(wall.IsPointInPlayView(new Vector3(-5f, 100f, 0f)));
-        Assert.True(wall.IsPointInPlayView(new Vector3(GameScene.SideWallX, 0f, 0f)));
-        Assert.False(wall.IsPointInPlayView(new Vector3(GameScene.SideWallX + 0.01f, 0f, 0f)));
+        Assert.True(wall.IsPointInPlayView(new Vector3(PlayScene.SideWallX, 0f, 0f)));
+        Assert.False(wall.IsPointInPlayView(new Vector3(PlayScene.SideWallX + 0.01f, 0f, 0f)));
 
         float right = wall.rightWall!.Transform.Position.X;
         var bomb = wall.GetCorrectBombPosition(new Vector3(right + 3f, 0f, 2f));

@@ -96,7 +96,7 @@ public sealed class PlayScreenFitTests
         Screen.SetSize(1080, 2400);
         run.Step();
         // The running game keeps its walls; the view widens to show them.
-        Assert.Equal(GameScene.SideWallX, Play.Wall.rightWall!.Transform.Position.X, 3);
+        Assert.Equal(PlayScene.SideWallX, Play.Wall.rightWall!.Transform.Position.X, 3);
         AssertWholeFieldDrawn("tall mid-game");
         run.GoTo(SceneLoader.START_SCENE);
         run.GoTo(SceneLoader.GAME_SCENE);

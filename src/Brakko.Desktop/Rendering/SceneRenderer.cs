@@ -464,11 +464,11 @@ public sealed class SceneRenderer : IDisposable
         switch (img.Type)
         {
             case ImageType.Sliced when sprite != null && sprite.Border > 0:
-            {
-                float b = sprite.Border * 100f / sprite.PixelsPerUnit * item.PixelScale;
-                DrawNine(tex, a, hw, hh, b, sprite, u0, 0, u1, 1, c);
-                break;
-            }
+                {
+                    float b = sprite.Border * 100f / sprite.PixelsPerUnit * item.PixelScale;
+                    DrawNine(tex, a, hw, hh, b, sprite, u0, 0, u1, 1, c);
+                    break;
+                }
             case ImageType.Filled:
                 DrawFilled(img, tex, a, hw, hh, c);
                 break;
@@ -488,31 +488,31 @@ public sealed class SceneRenderer : IDisposable
         switch (img.FillMethod)
         {
             case FillMethod.Horizontal:
-            {
-                float w = 2 * hw * amount;
-                if (img.FillOrigin == 1)
                 {
-                    Quad(tex, a, hw - w, hh, hw, -hh, 1 - amount, 0, 1, 1, c);
+                    float w = 2 * hw * amount;
+                    if (img.FillOrigin == 1)
+                    {
+                        Quad(tex, a, hw - w, hh, hw, -hh, 1 - amount, 0, 1, 1, c);
+                    }
+                    else
+                    {
+                        Quad(tex, a, -hw, hh, -hw + w, -hh, 0, 0, amount, 1, c);
+                    }
+                    break;
                 }
-                else
-                {
-                    Quad(tex, a, -hw, hh, -hw + w, -hh, 0, 0, amount, 1, c);
-                }
-                break;
-            }
             case FillMethod.Vertical:
-            {
-                float h = 2 * hh * amount;
-                if (img.FillOrigin == 1)
                 {
-                    Quad(tex, a, -hw, hh, hw, hh - h, 0, 0, 1, amount, c);
+                    float h = 2 * hh * amount;
+                    if (img.FillOrigin == 1)
+                    {
+                        Quad(tex, a, -hw, hh, hw, hh - h, 0, 0, 1, amount, c);
+                    }
+                    else
+                    {
+                        Quad(tex, a, -hw, -hh + h, hw, -hh, 0, 1 - amount, 1, 1, c);
+                    }
+                    break;
                 }
-                else
-                {
-                    Quad(tex, a, -hw, -hh + h, hw, -hh, 0, 1 - amount, 1, 1, c);
-                }
-                break;
-            }
             default:
                 if (amount >= 0.9999f)
                 {

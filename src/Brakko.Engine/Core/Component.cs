@@ -37,11 +37,11 @@ public abstract class Component
             {
                 if (value)
                 {
-                    Runtime.EnableComponent(this);
+                    ObjectRegistry.EnableComponent(this);
                 }
                 else
                 {
-                    Runtime.DisableComponent(this);
+                    ObjectRegistry.DisableComponent(this);
                 }
             }
         }

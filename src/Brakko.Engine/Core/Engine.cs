@@ -20,7 +20,7 @@ public static class Engine
     public static void Reset()
     {
         Resetting?.Invoke();
-        Runtime.Reset();
+        ObjectRegistry.Reset();
         Routines.Reset();
         Tweens.Reset();
         Scenes.Reset();
@@ -76,7 +76,7 @@ public static class Engine
         try
         {
             // Made between two frames (drawing, end-of-frame waits, a scene load, the host): started at that time.
-            Runtime.RunStarts();
+            ObjectRegistry.RunStarts();
             if (InputReplay.Recording || InputReplay.Playing)
             {
                 unscaledDelta = FixedFrame;
@@ -84,27 +84,27 @@ public static class Engine
             GameTime.Advance(unscaledDelta);
             InputReplay.FeedFrame();
             Input.Step();
-            Runtime.RunStarts();
+            ObjectRegistry.RunStarts();
             int steps = PhysicsWorld.TakeSteps(GameTime.DeltaTime);
             for (int i = 0; i < steps; i++)
             {
                 if (i > 0)
                 {
-                    Runtime.RunStarts();
+                    ObjectRegistry.RunStarts();
                 }
                 PhysicsWorld.StepOnce();
             }
-            Runtime.RunStarts();
-            Runtime.RunUpdates();
+            ObjectRegistry.RunStarts();
+            ObjectRegistry.RunUpdates();
             UISystem.LateStep();
             WorldRenderList.SampleTrails();
             Routines.Step();
             Tweens.Step();
-            Runtime.RunStarts();
+            ObjectRegistry.RunStarts();
             draw?.Invoke();
             UISystem.LayOutUndrawn();
             Routines.StepEndOfFrame();
-            Runtime.FlushDestroyed();
+            ObjectRegistry.FlushDestroyed();
             Scenes.ProcessPendingLoad();
         }
         finally
@@ -114,5 +114,5 @@ public static class Engine
     }
 
     /// <summary>Live objects (for benchmarks and tests).</summary>
-    public static int ObjectCount => Runtime.ObjectCount;
+    public static int ObjectCount => ObjectRegistry.ObjectCount;
 }

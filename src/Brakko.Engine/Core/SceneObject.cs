@@ -14,10 +14,10 @@ public sealed class SceneObject
     {
         Name = name;
         Transform = new Transform(this);
-        Scene = Runtime.SceneForNewObjects;
+        Scene = ObjectRegistry.SceneForNewObjects;
         Scene.roots.Add(this);
         activeInHierarchy = true;
-        Runtime.Register(this);
+        ObjectRegistry.Register(this);
     }
 
     public SceneObject(string name, Transform? parent) : this(name)
@@ -45,7 +45,7 @@ public sealed class SceneObject
     /// <summary>Destroy was asked for; the object goes at the end of the frame.</summary>
     public bool IsDestroying { get; internal set; }
 
-    public bool SurvivesSceneLoads => Scene == Runtime.Survivors;
+    public bool SurvivesSceneLoads => Scene == ObjectRegistry.Survivors;
 
     [System.Diagnostics.CodeAnalysis.SuppressMessage("Naming", "CA1721:Property names should not match get methods", Justification = "The engine's vocabulary: Components lists all, GetComponents<T> fills a list by type.")]
     public IReadOnlyList<Component> Components => components;
@@ -69,10 +69,10 @@ public sealed class SceneObject
     {
         c.SceneObject = this;
         components.Add(c);
-        Runtime.Register(c);
+        ObjectRegistry.Register(c);
         if (activeInHierarchy)
         {
-            Runtime.Activate(c);
+            ObjectRegistry.Activate(c);
         }
         return c;
     }
@@ -196,11 +196,11 @@ public sealed class SceneObject
         {
             if (now)
             {
-                Runtime.Activate(components[i]);
+                ObjectRegistry.Activate(components[i]);
             }
             else
             {
-                Runtime.Deactivate(components[i]);
+                ObjectRegistry.Deactivate(components[i]);
             }
             // An activation step may have deactivated us again.
             if (activeInHierarchy != now)
@@ -267,40 +267,40 @@ public sealed class SceneObject
         {
             root = root.Parent;
         }
-        root.SceneObject.MoveToScene(Runtime.Survivors);
+        root.SceneObject.MoveToScene(ObjectRegistry.Survivors);
     }
 
     // Creation and lookup
 
     /// <summary>A copy of the template with all its components and children; references inside the copied hierarchy point to the copy.</summary>
-    public static SceneObject Instantiate(SceneObject template, Transform? parent = null) => Runtime.Clone(template, parent);
+    public static SceneObject Instantiate(SceneObject template, Transform? parent = null) => ObjectRegistry.Clone(template, parent);
 
     public static T Instantiate<T>(T templateComponent, Transform? parent = null) where T : Component
     {
-        var copy = Runtime.Clone(templateComponent.SceneObject, parent);
+        var copy = ObjectRegistry.Clone(templateComponent.SceneObject, parent);
         int index = templateComponent.SceneObject.components.IndexOf(templateComponent);
         return (T)copy.components[index];
     }
 
     /// <summary>Destroys the object and its children at the end of this frame.</summary>
-    public static void Destroy(SceneObject? target) => Runtime.RequestDestroy(target);
+    public static void Destroy(SceneObject? target) => ObjectRegistry.RequestDestroy(target);
 
     /// <summary>Removes one component at the end of this frame.</summary>
-    public static void Destroy(Component? target) => Runtime.RequestDestroy(target);
+    public static void Destroy(Component? target) => ObjectRegistry.RequestDestroy(target);
 
     /// <summary>An active object with this name in the loaded scenes.</summary>
-    public static SceneObject? Find(string name) => Runtime.FindByName(name);
+    public static SceneObject? Find(string name) => ObjectRegistry.FindByName(name);
 
     /// <summary>An active object with this tag.</summary>
-    public static SceneObject? FindWithTag(string tag) => Runtime.FindByTag(tag);
+    public static SceneObject? FindWithTag(string tag) => ObjectRegistry.FindByTag(tag);
 
-    public static List<SceneObject> FindAllWithTag(string tag) => Runtime.FindAllByTag(tag);
+    public static List<SceneObject> FindAllWithTag(string tag) => ObjectRegistry.FindAllByTag(tag);
 
     /// <summary>The first live component of the class in the loaded scenes, in creation order.</summary>
-    public static T? FindObjectOfType<T>(bool includeInactive = false) where T : class => Runtime.FindFirst<T>(includeInactive);
+    public static T? FindObjectOfType<T>(bool includeInactive = false) where T : class => ObjectRegistry.FindFirst<T>(includeInactive);
 
     /// <summary>Every live component of the class in the loaded scenes, in creation order.</summary>
-    public static List<T> FindObjectsOfType<T>(bool includeInactive = false) where T : class => Runtime.FindAll<T>(includeInactive);
+    public static List<T> FindObjectsOfType<T>(bool includeInactive = false) where T : class => ObjectRegistry.FindAll<T>(includeInactive);
 
     internal static readonly BindingFlags FieldFlags = BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic;
 }

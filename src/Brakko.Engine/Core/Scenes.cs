@@ -11,14 +11,14 @@ public static class Scenes
     /// <summary>Fired after a scene has been built (name of the new scene).</summary>
     public static event Action<string>? Loaded;
 
-    public static string ActiveSceneName => Runtime.Active.Name;
+    public static string ActiveSceneName => ObjectRegistry.Active.Name;
 
-    public static int ActiveBuildIndex => Runtime.Active.BuildIndex;
+    public static int ActiveBuildIndex => ObjectRegistry.Active.BuildIndex;
 
-    public static Scene ActiveScene => Runtime.Active;
+    public static Scene ActiveScene => ObjectRegistry.Active;
 
     /// <summary>The scene of objects that survive loads.</summary>
-    public static Scene SurvivorScene => Runtime.Survivors;
+    public static Scene SurvivorScene => ObjectRegistry.Survivors;
 
     /// <summary>Screens in the build order.</summary>
     public static int Count => buildOrder.Count;
@@ -123,15 +123,15 @@ public static class Scenes
             name = instead;
         }
         int index = IndexOf(name);
-        var old = Runtime.Active;
+        var old = ObjectRegistry.Active;
         foreach (var root in old.roots.ToArray())
         {
-            Runtime.DestroyNow(root);
+            ObjectRegistry.DestroyNow(root);
         }
-        Runtime.FlushDestroyed();
+        ObjectRegistry.FlushDestroyed();
         var scene = new Scene(name, registry[index].buildIndex);
-        Runtime.Active = scene;
-        Runtime.Building = scene;
+        ObjectRegistry.Active = scene;
+        ObjectRegistry.Building = scene;
         try
         {
             registry[index].build();
@@ -142,7 +142,7 @@ public static class Scenes
         }
         finally
         {
-            Runtime.Building = null;
+            ObjectRegistry.Building = null;
         }
         Loaded?.Invoke(name);
     }

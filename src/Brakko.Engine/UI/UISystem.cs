@@ -312,7 +312,7 @@ static class UISystem
         return s != 0 ? s : CompareHierarchy(a.Transform, b.Transform);
     }
 
-    static int SceneRank(Scene s) => s == Runtime.Survivors ? 1 : 0;
+    static int SceneRank(Scene s) => s == ObjectRegistry.Survivors ? 1 : 0;
 
     static int CompareHierarchy(Transform a, Transform b)
     {

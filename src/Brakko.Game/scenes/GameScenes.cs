@@ -8,7 +8,7 @@ public static class GameScenes
     public static void RegisterAll()
     {
         Scenes.Register(SceneLoader.START_SCENE, StartMenuScene.Build);
-        Scenes.Register(SceneLoader.GAME_SCENE, GameScene.Build);
+        Scenes.Register(SceneLoader.GAME_SCENE, PlayScene.Build);
         Scenes.Register(SceneLoader.GAME_OVER_SCENE, GameOverScene.Build);
         Scenes.Register(SceneLoader.WEAPON_SHOP_SCENE, WeaponShopScene.Build);
         Scenes.RegisterOutsideBuildOrder(BrokenInstall.SCENE, BrokenInstall.Build);

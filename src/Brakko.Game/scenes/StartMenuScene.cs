@@ -37,7 +37,7 @@ public static class StartMenuScene
 
         menu.btnStart = Widgets.LabelledButton(root, "Play Button", "PLAY", new Vector2(0, -100), menu.OnClickBtnStart,
             ButtonSoundTypes.Start, Theme.Coral, new Vector2(620, 190), icon: "icon_play");
-        menu.btnStart.Pressed += GameScene.NamePicturesAhead;
+        menu.btnStart.Pressed += PlayScene.NamePicturesAhead;
         Widgets.LabelledButton(root, "Shop Button", "SHOP", new Vector2(0, -320), () => loader.LoadGameWeaponShopScene(),
             ButtonSoundTypes.Normal, Theme.Teal, new Vector2(520, 150), icon: "icon_shop");
 
@@ -52,7 +52,7 @@ public static class StartMenuScene
         // The game of the day: the same field for everyone today, from level 1.
         var daily = Widgets.LabelledButton(root, "Daily Button", "DAILY", new Vector2(0, -500), DailyChallenge.Start,
             ButtonSoundTypes.Start, Theme.Indigo, new Vector2(460, 130), icon: "icon_star");
-        daily.Pressed += GameScene.NamePicturesAhead;
+        daily.Pressed += PlayScene.NamePicturesAhead;
         menu.dailyBestText = Widgets.Text(root, "Daily Best Text", "", new Vector2(0, -600), new Vector2(600, 50), 34, Theme.Gold);
 
         if (AppHost.DebugMode)

@@ -3,8 +3,9 @@ using System.Reflection;
 
 namespace Brakko.Engine;
 
-/// <summary>The registry of live objects and components and the order of the steps in a frame.</summary>
-static class Runtime
+/// <summary>The registry of live objects and components: creation order, start steps, per-frame lists and deferred
+/// destruction, which <see cref="Engine.Step"/> calls in its frame order.</summary>
+static class ObjectRegistry
 {
     static readonly List<SceneObject> objects = new();
     static readonly List<Component> all = new();
@@ -544,19 +545,4 @@ static class Runtime
         }
         return v;
     }
-}
-
-/// <summary>Creates an object without running activation steps, for cloning.</summary>
-readonly struct SceneObjectBuilder
-{
-    public SceneObjectBuilder(string name)
-    {
-        Object = new SceneObject(name);
-    }
-
-    public SceneObject Object { get; }
-
-    internal static void SetActiveQuiet(SceneObject o, bool activeInHierarchy) => o.SetHierarchyQuiet(activeInHierarchy);
-
-    internal static void SetSelfQuiet(SceneObject o, bool activeSelf) => o.SetSelfQuiet(activeSelf);
 }

@@ -10,7 +10,7 @@ public sealed record PlayField(Wall Wall, SceneObject TopWall, SceneObject Botto
 /// Layout in world units: the camera shows at least 9.6 above and below the centre, more on a screen taller than 9:16
 /// so that the side walls stay in view; the field runs from the header's lower edge (y 7.6) to the bottom bar's upper
 /// edge (y −6.3), between side walls at x ±5.4.</summary>
-public static class GameScene
+public static class PlayScene
 {
     public const float HeaderBottom = 7.6f;
     public const float BottomBarTop = -6.3f;
