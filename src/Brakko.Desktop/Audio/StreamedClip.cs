@@ -3,7 +3,8 @@ using System.Buffers.Binary;
 namespace Brakko.Desktop.Audio;
 
 /// <summary>Where the samples of a 16-bit PCM WAV file are and how they play. A long clip (the music) is played from
-/// its file a chunk at a time rather than handed to OpenAL whole, which would keep all of it in the process.</summary>
+/// its file a chunk at a time rather than handed to OpenAL whole, which would keep all of it in the process: the
+/// music's 2.8 MB of samples, and a copy of them left on the large object heap.</summary>
 public sealed class StreamedClip
 {
     StreamedClip(string path, int sampleRate, int channels, long dataStart, long dataLength)

@@ -12,7 +12,8 @@ namespace Brakko.Desktop.Rendering;
 /// a button's pressed tint, a scroll, a tween, a routine, an animation, a particle, the camera, a scene load) changes
 /// the fingerprint, with nothing to remember in the screens' code. It mirrors what <see cref="SceneRenderer"/> reads: a
 /// value the renderer starts to read is added here, and a test fails when a drawable gains a property that is neither
-/// here nor known not to change the picture.</summary>
+/// here nor known not to change the picture. It pays for itself on every still screen: a still start menu took 3.7
+/// times a bare window's CPU while every frame was drawn, and 0.3 times since (HostBench's idle-cpu row).</summary>
 public static class FrameFingerprint
 {
     const ulong Prime = 0x100000001B3UL;
