@@ -47,9 +47,11 @@ public static class Program
     {
         StartupPhases.Begin();
         // The runtime notes the methods a run compiles in a profile, and the next run compiles them again on other
-        // cores ahead of the main thread: about a third off the start of a build that is not compiled ahead. A
-        // profile of another build, a damaged one or a folder it cannot write costs nothing. It is kept in the
-        // user's own folder: the program's folder may be read-only, and a signed macOS bundle must stay unchanged.
+        // cores ahead of the main thread: about a third off the start of a build that is not compiled ahead, and in the
+        // compiled-ahead Linux package about 24 ms of the first frame (median 154 ms against 178, four interleaved starts
+        // each with and without a profile). A profile of another build, a damaged one or a folder it cannot write
+        // costs nothing. It is kept in the user's own folder: the program's folder may be read-only, and a signed
+        // macOS bundle must stay unchanged.
         string? profiles = StartupProfileFolder();
         if (profiles != null)
         {
