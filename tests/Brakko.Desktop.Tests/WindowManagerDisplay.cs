@@ -38,23 +38,7 @@ public sealed class WindowManagerDisplay : IDisposable
 
     public static WindowManagerDisplay Start(int width, int height)
     {
-        var psi = new ProcessStartInfo(XDisplay.XvfbPath()!, "-displayfd 1 -screen 0 " + width + "x" + height + "x24 -nolisten tcp")
-        {
-            RedirectStandardOutput = true,
-            RedirectStandardError = true,
-            UseShellExecute = false,
-        };
-        var server = Process.Start(psi) ?? throw new InvalidOperationException("Xvfb did not start.");
-        server.ErrorDataReceived += (_, _) => { };
-        server.BeginErrorReadLine();
-        var line = server.StandardOutput.ReadLineAsync();
-        if (!line.Wait(TimeSpan.FromSeconds(20)) || string.IsNullOrWhiteSpace(line.Result))
-        {
-            server.Kill();
-            server.Dispose();
-            throw new InvalidOperationException("Xvfb did not report a display within 20 s.");
-        }
-        string display = ":" + line.Result.Trim();
+        var (server, display) = XDisplay.StartServer(width, height);
         // --startup runs its command once openbox manages the screen.
         var wm = new ProcessStartInfo(Openbox()!)
         {

@@ -60,10 +60,28 @@ public static class XDisplay
 
     static string StartXvfb()
     {
+        // Tall enough for the tallest window a test asks for (1620x2880) with room for a frame: a larger one is fitted
+        // to the display.
+        var (server, display) = StartServer(3072, 3072);
+        lock (gate)
+        {
+            servers.Add(server);
+            if (!stopHooked)
+            {
+                stopHooked = true;
+                AppDomain.CurrentDomain.ProcessExit += (_, _) => Stop();
+            }
+        }
+        return display;
+    }
+
+    /// <summary>Starts an Xvfb of the given screen size on a free display and returns it once it accepts clients; the
+    /// caller stops it.</summary>
+    internal static (Process server, string display) StartServer(int width, int height)
+    {
         string path = XvfbPath() ?? throw new InvalidOperationException(Unavailable);
-        // -displayfd makes Xvfb pick a free display and print its number once it accepts clients. Tall enough for the
-        // tallest window a test asks for (1620x2880) with room for a frame: a larger one is fitted to the display.
-        var psi = new ProcessStartInfo(path, "-displayfd 1 -screen 0 3072x3072x24 -nolisten tcp")
+        // -displayfd makes Xvfb pick a free display and print its number once it accepts clients.
+        var psi = new ProcessStartInfo(path, "-displayfd 1 -screen 0 " + width + "x" + height + "x24 -nolisten tcp")
         {
             RedirectStandardOutput = true,
             RedirectStandardError = true,
@@ -79,16 +97,7 @@ public static class XDisplay
             server.Dispose();
             throw new InvalidOperationException("Xvfb did not report a display within 20 s.");
         }
-        lock (gate)
-        {
-            servers.Add(server);
-            if (!stopHooked)
-            {
-                stopHooked = true;
-                AppDomain.CurrentDomain.ProcessExit += (_, _) => Stop();
-            }
-        }
-        return ":" + line.Result.Trim();
+        return (server, ":" + line.Result.Trim());
     }
 
     static void Stop()
