@@ -329,7 +329,7 @@ public static class InputScript
                 {
                     Need(w, 5);
                     var size = new Vector2(Number(w[3]), Number(w[4]));
-                    if (size.X < Screen.MinSide || size.Y < Screen.MinSide || size.X > Screen.MaxSide || size.Y > Screen.MaxSide)
+                    if (!Screen.IsAllowedSize((int)size.X, (int)size.Y))
                     {
                         throw new FormatException("resize takes " + Screen.AllowedSizes);
                     }
@@ -337,6 +337,7 @@ public static class InputScript
                     break;
                 }
             case "quit":
+                Need(w, 3);
                 list.Add(new InputEvent(f, InputEventKind.Quit));
                 break;
             default:
@@ -423,11 +424,17 @@ public static class InputScript
     // Writing
 
     /// <summary>A logical position rounded to what its text form reads back as.</summary>
-    public static Vector2 Round(Vector2 p) => new(ParseNumber(Format(p.X)), ParseNumber(Format(p.Y)));
+    public static Vector2 Round(Vector2 p) => new(RoundOne(p.X), RoundOne(p.Y));
+
+    /// <summary>Through the text form without a string: a held finger is rounded every recorded frame.</summary>
+    static float RoundOne(float v)
+    {
+        Span<char> text = stackalloc char[32];
+        v.TryFormat(text, out int length, "0.##", CultureInfo.InvariantCulture);
+        return float.Parse(text[..length], NumberStyles.Float, CultureInfo.InvariantCulture);
+    }
 
     static string Format(float v) => v.ToString("0.##", CultureInfo.InvariantCulture);
-
-    static float ParseNumber(string s) => float.Parse(s, NumberStyles.Float, CultureInfo.InvariantCulture);
 
     /// <summary>The events as script lines, one each (a tap or a swipe is written as the downs, moves and lifts it
     /// stands for).</summary>

@@ -44,8 +44,6 @@ public sealed class InputScriptPlayer
     /// <summary>A recorded game's player: it feeds the engine while the host's input is kept from the game.</summary>
     internal static InputScriptPlayer ForRecording(IReadOnlyList<InputEvent> events) => new(events, null, recorded: true);
 
-    public IReadOnlyList<InputEvent> Events => events;
-
     /// <summary>The frame of the last event (0 for an empty script).</summary>
     public int LastFrame => events.Count > 0 ? events[^1].Frame : 0;
 

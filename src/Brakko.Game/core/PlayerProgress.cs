@@ -24,14 +24,9 @@ public static class PlayerProgress
     public static void AddVideoReward(int coins, string today)
     {
         var record = Record;
-        var coin = record.Coin;
-        coin.SetValue(Counts.Add(coin.GetValue(), coins));
         record.ViewVideoReward += 1;
-        if (record.LastLogin != today)
-        {
-            record.LastLogin = today;
-        }
-        Store();
+        record.LastLogin = today;
+        AddCoins(coins);
     }
 
     /// <summary>Takes the weapon's price and unlocks it, which offers what it opens. A balance short of the price

@@ -78,33 +78,32 @@ public sealed class MasterDataDownloadRuntime : Component
             return false;
         }
         // The old catalogue is not deleted first: it is replaced only by a download that has been checked.
+        WeaponDataList downloaded;
         try
         {
-            DownloadLastestMasterData(info);
+            downloaded = DownloadLastestMasterData(info);
         }
         catch (Exception e) when (e is WebTransferException or IOException or UnauthorizedAccessException or InvalidDataException)
         {
             Log.Error("Failed to refresh the weapon catalogue from " + info.BaseUrl + info.WeaponDataUrl + ".json; the built-in one is kept. Message = " + e.Message);
             return false;
         }
-        ReloadWith(downloaded!, info);
+        ReloadWith(downloaded, info);
         return true;
     }
 
-    WeaponDataList? downloaded;
-
-    void DownloadLastestMasterData(SoMasterDataInfo info)
+    WeaponDataList DownloadLastestMasterData(SoMasterDataInfo info)
     {
         string url = info.BaseUrl + info.WeaponDataUrl + ".json";
-        DownloadFile(url, info.WeaponDataUrl + ".json");
+        return DownloadFile(url, info.WeaponDataUrl + ".json");
     }
 
-    void DownloadFile(string _url, string _fileName)
+    /// <summary>Downloads a checked catalogue over <paramref name="_fileName"/> in the source folder and returns it.</summary>
+    WeaponDataList DownloadFile(string _url, string _fileName)
     {
         string target = Path + _fileName;
         Log.Info("Downloading " + _url + " to " + target);
         string temp = target + "." + Guid.NewGuid().ToString("N") + ".download";
-        downloaded = null;
         try
         {
             WebDownload.DownloadFile(_url, temp, OnMyRemoteCertificateValidationCallback, DownloadedDocument.MAX_BYTES);
@@ -114,7 +113,8 @@ public sealed class MasterDataDownloadRuntime : Component
                 throw new InvalidDataException("the download from " + _url + " is not a weapon catalogue the game can use: " + problem);
             }
             ReplaceWith(temp, target);
-            downloaded = list;
+            Log.Info("The weapon catalogue was replaced by " + _url);
+            return list;
         }
         finally
         {
@@ -123,8 +123,6 @@ public sealed class MasterDataDownloadRuntime : Component
                 File.Delete(temp);
             }
         }
-        ReloadWith(downloaded, DataLoaderUtil.LoadMasterDataInfo());
-        Log.Info("The weapon catalogue was replaced by " + _url);
     }
 
     /// <summary>Reloads the data; the program reads its built-in documents from its own folder, which the refresh leaves

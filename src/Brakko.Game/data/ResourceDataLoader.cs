@@ -47,11 +47,9 @@ public sealed class ResourceDataLoader : PersistentSingleton<ResourceDataLoader>
             }
             if (SavingDisabled == null)
             {
-                SavingDisabled = DataPaths.SavingUnavailable;
-                pendingNotice = DataPaths.ProgressUnreadable
+                DisableSaving(DataPaths.SavingUnavailable, DataPaths.ProgressUnreadable
                     ? "Your progress cannot be read or saved. This session saves nothing."
-                    : "Your progress cannot be saved. This session saves nothing.";
-                Log.Error("Progress is kept in memory only for this run: " + SavingDisabled + ".");
+                    : "Your progress cannot be saved. This session saves nothing.");
             }
         }
         else
@@ -490,10 +488,10 @@ public sealed class ResourceDataLoader : PersistentSingleton<ResourceDataLoader>
         RepairSlots(session.PlayerData, catalogue);
     }
 
-    void DisableSaving(string why)
+    void DisableSaving(string why, string notice = "Your saved progress could not be read. This session saves nothing.")
     {
         SavingDisabled = why;
-        pendingNotice = "Your saved progress could not be read. This session saves nothing.";
+        pendingNotice = notice;
         Log.Error("Progress is kept in memory only for this run and nothing is saved over the player file: " + why + ".");
     }
 
