@@ -202,12 +202,7 @@ public sealed class BrakkoHost : XnaGame, IInputScriptHost
         notes.SceneBuilt(name);
     }
 
-    protected override void Draw(XnaGameTime gameTime)
-    {
-        // The frame was drawn inside the engine's step (its drawing slot); presenting happens after this.
-        base.Draw(gameTime);
-    }
-
+    /// <summary>The frame, drawn inside the engine's step (its drawing slot); presenting happens after MonoGame's Draw.</summary>
     void DrawFrame()
     {
         long start = Stopwatch.GetTimestamp();

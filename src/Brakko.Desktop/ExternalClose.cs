@@ -175,13 +175,17 @@ public static unsafe class ExternalClose
     /// <summary>Why the window should close now; null, every other frame, when nothing asks (and once it has been told).</summary>
     public static string? TakeRequest()
     {
-        if (windowGone)
+        // Asked once: the message is built (and the X error read) only while none is waiting.
+        if (Volatile.Read(ref request) == null)
         {
-            Ask("The window was destroyed from outside; closing as the window's close does.");
-        }
-        else if (xErrorSeen)
-        {
-            Ask("The window system reported an error (" + XErrorText() + "); closing as the window's close does.");
+            if (windowGone)
+            {
+                Ask("The window was destroyed from outside; closing as the window's close does.");
+            }
+            else if (xErrorSeen)
+            {
+                Ask("The window system reported an error (" + XErrorText() + "); closing as the window's close does.");
+            }
         }
         var r = Volatile.Read(ref request);
         if (r == null || Interlocked.Exchange(ref taken, 1) != 0)
